@@ -1,0 +1,1 @@
+Console.WriteLine("Quarry: the game is being built; nothing to play yet.");

@@ -1,0 +1,7 @@
+namespace Quarry.Desktop.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void ProjectLoads() => Assert.NotNull(typeof(SmokeTests).Assembly);
+}

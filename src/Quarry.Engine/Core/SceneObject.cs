@@ -10,12 +10,15 @@ public sealed class SceneObject : EngineObject
     private bool _activeSelf = true;
     private int _layer;
 
-    public SceneObject(string name = "Object") : this(name, null) { }
+    public SceneObject(string name = "Object") : this(name, null, null) { }
 
-    internal SceneObject(string name, Scene? scene)
+    /// <summary>An object whose transform is a subclass (interface objects use a rectangle transform).</summary>
+    public SceneObject(string name, Transform customTransform) : this(name, null, customTransform) { }
+
+    internal SceneObject(string name, Scene? scene, Transform? customTransform)
     {
         this.name = name;
-        transform = new Transform();
+        transform = customTransform ?? new Transform();
         transform.Attach(this);
         _components.Add(transform);
         this.scene = scene ?? SceneManager.SceneForNewObjects;

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Quarry.Engine;
+
+/// <summary>A linear RGBA colour with float channels in 0..1.</summary>
+public struct Color : IEquatable<Color>
+{
+    public float r, g, b, a;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        this.r = r; this.g = g; this.b = b; this.a = a;
+    }
+
+    public static Color white => new(1, 1, 1, 1);
+    public static Color black => new(0, 0, 0, 1);
+    public static Color clear => new(0, 0, 0, 0);
+    public static Color red => new(1, 0, 0, 1);
+    public static Color green => new(0, 1, 0, 1);
+    public static Color blue => new(0, 0, 1, 1);
+    public static Color gray => new(0.5f, 0.5f, 0.5f, 1);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static Color FromHex(string hex)
+    {
+        if (!TryParseHex(hex, out var c)) throw new FormatException($"'{hex}' is not a colour (expected #RRGGBB or #RRGGBBAA)");
+        return c;
+    }
+
+    public static bool TryParseHex(string? hex, out Color color)
+    {
+        color = default;
+        if (hex is null) return false;
+        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        if (s.Length is not (6 or 8) || !uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+
+    public readonly string ToHex() =>
+        $"#{To8(r):X2}{To8(g):X2}{To8(b):X2}{To8(a):X2}";
+
+    private static int To8(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return LerpUnclamped(x, y, t);
+    }
+
+    public static Color LerpUnclamped(Color x, Color y, float t) =>
+        new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+
+    public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
+
+    public readonly Vector4 ToVector4() => new(r, g, b, a);
+
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static Color operator *(Color x, float k) => new(x.r * k, x.g * k, x.b * k, x.a * k);
+    public static bool operator ==(Color x, Color y) => x.Equals(y);
+    public static bool operator !=(Color x, Color y) => !x.Equals(y);
+
+    public readonly bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly string ToString() => ToHex();
+}

@@ -1,0 +1,12 @@
+namespace Quarry.Engine;
+
+/// <summary>Behaviours with a lower order get their callbacks first within each phase (default 0).</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>Marks a private or protected field as stored in content documents.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;

@@ -1,0 +1,52 @@
+namespace Quarry.Engine;
+
+/// <summary>The engine clock, advanced by the frame loop. Inside a physics step the step's values apply.</summary>
+public static class Time
+{
+    /// <summary>Scaled seconds of this frame (the fixed step inside a physics step).</summary>
+    public static float deltaTime { get; internal set; }
+    public static float unscaledDeltaTime { get; internal set; }
+    /// <summary>Scaled seconds since start (inside a physics step, the time of that step).</summary>
+    public static float time { get; internal set; }
+    public static float unscaledTime { get; internal set; }
+    public static float realtimeSinceStartup { get; internal set; }
+    /// <summary>Length of one physics step in scaled seconds (0.02 unless project settings say otherwise).</summary>
+    public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Scaled time of the last physics step.</summary>
+    public static float fixedTime { get; internal set; }
+    public static bool inFixedTimeStep { get; internal set; }
+    public static int frameCount { get; internal set; }
+    /// <summary>Multiplies game time; 0 stops physics steps.</summary>
+    public static float timeScale
+    {
+        get => s_timeScale;
+        set => s_timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), value, "time scale cannot be negative") : value;
+    }
+    /// <summary>At most this many physics steps run before one frame (the rest of the backlog is dropped).</summary>
+    public static int maxStepsPerFrame { get; set; } = 8;
+
+    private static float s_timeScale = 1f;
+}
+
+public static class Application
+{
+    public static int targetFrameRate { get; set; } = 60;
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isPaused { get; internal set; }
+    public static bool isQuitting { get; internal set; }
+    /// <summary>Asks the host to end the run after this frame; quit callbacks then run.</summary>
+    public static void Quit() => QuitRequested = true;
+    internal static bool QuitRequested { get; set; }
+    /// <summary>Folder for per-user data (saves, logs).</summary>
+    public static string persistentDataPath { get; set; } = "";
+    /// <summary>Root of the authored content folder.</summary>
+    public static string contentPath { get; set; } = "";
+    public static bool isHeadless { get; internal set; }
+}
+
+public static class Screen
+{
+    public static int width { get; internal set; } = 1280;
+    public static int height { get; internal set; } = 720;
+    public static float dpi { get; internal set; } = 96f;
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Quarry.Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh data. Renderers and mesh colliders watch <see cref="Version"/> and rebuild only when it
+/// changes, so a mesh rewritten every frame is uploaded once per change.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uv = [];
+    private Color[] _colors = [];
+    private int[] _triangles = [];
+    private int _vertexCount, _indexCount;
+
+    public Mesh(string name = "Mesh") => this.name = name;
+
+    public int Version { get; private set; }
+
+    public int vertexCount => _vertexCount;
+    public int indexCount => _indexCount;
+
+    /// <summary>Copies of the data (allocates; hot paths use the spans and the Set methods).</summary>
+    public Vector3[] vertices { get => VertexSpan.ToArray(); set => SetVertices(value); }
+    public Vector3[] normals { get => NormalSpan.ToArray(); set => SetNormals(value); }
+    public Vector2[] uv { get => UvSpan.ToArray(); set => SetUVs(value); }
+    public Color[] colors { get => ColorSpan.ToArray(); set => SetColors(value); }
+    public int[] triangles { get => TriangleSpan.ToArray(); set => SetTriangles(value); }
+
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<Vector3> NormalSpan => _normals.AsSpan(0, Math.Min(_normals.Length, _vertexCount));
+    public ReadOnlySpan<Vector2> UvSpan => _uv.AsSpan(0, Math.Min(_uv.Length, _vertexCount));
+    public ReadOnlySpan<Color> ColorSpan => _colors.AsSpan(0, Math.Min(_colors.Length, _vertexCount));
+    public ReadOnlySpan<int> TriangleSpan => _triangles.AsSpan(0, _indexCount);
+
+    public bool HasNormals => _normals.Length >= _vertexCount && _vertexCount > 0;
+    public bool HasColors => _colors.Length >= _vertexCount && _vertexCount > 0;
+
+    public void Clear()
+    {
+        _vertexCount = _indexCount = 0;
+        Version++;
+    }
+
+    public void SetVertices(ReadOnlySpan<Vector3> data)
+    {
+        Grow(ref _vertices, data.Length);
+        data.CopyTo(_vertices);
+        _vertexCount = data.Length;
+        Version++;
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> data)
+    {
+        Grow(ref _normals, data.Length);
+        data.CopyTo(_normals);
+        Version++;
+    }
+
+    public void SetUVs(ReadOnlySpan<Vector2> data)
+    {
+        Grow(ref _uv, data.Length);
+        data.CopyTo(_uv);
+        Version++;
+    }
+
+    public void SetColors(ReadOnlySpan<Color> data)
+    {
+        Grow(ref _colors, data.Length);
+        data.CopyTo(_colors);
+        Version++;
+    }
+
+    public void SetTriangles(ReadOnlySpan<int> data)
+    {
+        for (var i = 0; i < data.Length; i++)
+            if ((uint)data[i] >= (uint)_vertexCount)
+                throw new ArgumentOutOfRangeException(nameof(data), $"mesh '{name}': triangle index {data[i]} at {i} is outside the {_vertexCount} vertices");
+        Grow(ref _triangles, data.Length);
+        data.CopyTo(_triangles);
+        _indexCount = data.Length;
+        Version++;
+    }
+
+    /// <summary>Flat-ish smooth normals: each vertex gets the area-weighted sum of its triangles' normals.</summary>
+    public void RecalculateNormals()
+    {
+        Grow(ref _normals, _vertexCount);
+        Array.Clear(_normals, 0, _vertexCount);
+        for (var i = 0; i + 2 < _indexCount; i += 3)
+        {
+            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
+            // Clockwise winding seen from the front in the left-handed world.
+            var n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            _normals[a] += n; _normals[b] += n; _normals[c] += n;
+        }
+        for (var i = 0; i < _vertexCount; i++)
+        {
+            var n = _normals[i];
+            _normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        Version++;
+    }
+
+    public (Vector3 min, Vector3 max) GetBounds()
+    {
+        if (_vertexCount == 0) return (Vector3.Zero, Vector3.Zero);
+        Vector3 min = _vertices[0], max = _vertices[0];
+        for (var i = 1; i < _vertexCount; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        return (min, max);
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) array = new T[Math.Max(size, array.Length * 2)];
+    }
+}

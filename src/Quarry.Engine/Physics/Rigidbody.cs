@@ -41,6 +41,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3? MoveTarget;
     internal Quaternion? RotateTarget;
     internal bool StopAfterStep;
+    internal Vector3 VelocityBeforeStep;
 
     public bool isKinematic
     {
@@ -196,9 +197,9 @@ public sealed class Rigidbody : Behaviour
         {
             Body.SetMassInertia(_mass);
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
-            // Shapes without volume (triangles) give no inertia: use a unit sphere-like one.
+            // Shapes without volume (triangles) have no inertia of their own.
             var inertia = Jitter2.LinearMath.JSymmetricMatrix.Identity;
             Body.SetMassInertia(inertia, _mass, false);
         }

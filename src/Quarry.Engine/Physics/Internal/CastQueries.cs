@@ -112,7 +112,7 @@ internal sealed class CastQueries
     private bool Accepts(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape { Owner: var c } && ((_mask >> c.sceneObject.layer) & 1) != 0 && (_hitTriggers || !c.isTrigger);
 
-    private static bool EntersSeam(IDynamicTreeProxy proxy, JVector outward) =>
+    private static bool EntersSeam(IDynamicTreeProxy? proxy, JVector outward) =>
         proxy is BoxChainPiece piece && piece.IsSeamDirection(outward);
 
     private static Vector3 SafeNormal(Vector3 n)

@@ -64,7 +64,8 @@ internal sealed class CollisionGatherer
         }
     }
 
-    private static Vector3 VelocityOf(RigidBody body) => body.MotionType == MotionType.Static ? Vector3.Zero : body.Velocity;
+    // Before the step: after it, the contact has already taken the impact out of the velocities.
+    private static Vector3 VelocityOf(RigidBody body) => body.Tag is Rigidbody rb ? rb.VelocityBeforeStep : Vector3.Zero;
 
     private static ref ContactData.Contact ContactAt(ref ContactData data, int index)
     {

@@ -30,12 +30,15 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         if (c is MeshCollider m) m.ShapesAreTriangles = false;
     }
 
-    /// <summary>Places a static collider's body where its transform now is.</summary>
+    /// <summary>Places a static collider's body where its transform now is (moving a body refreshes all its shapes: only when needed).</summary>
     public static void PoseOwnBody(Collider c)
     {
         var t = c.transform;
-        c.Body!.Position = t.TransformPoint(c.LocalCenter);
-        c.Body.Orientation = Quaternion.Normalize(t.rotation * c.LocalAxis);
+        var body = c.Body!;
+        var position = t.TransformPoint(c.LocalCenter);
+        var rotation = Quaternion.Normalize(t.rotation * c.LocalAxis);
+        if ((Vector3)body.Position != position) body.Position = position;
+        if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
     }
 
     private void BuildPrimitive(Collider c)
@@ -108,7 +111,7 @@ internal sealed class ShapeBuilder(DynamicTree tree)
             if (k < m.Shapes.Count)
             {
                 if (!moved) continue;
-                tree.Update(piece, 0f);
+                Refresh(piece);
             }
             else
             {
@@ -125,6 +128,15 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         }
         // Contacts remembered against the old shape would push from where the surface was.
         if (changed) body.ClearContactCache();
+    }
+
+    /// <summary>New bounds for a rewritten piece; the tree is touched only when they outgrow its node's margin.</summary>
+    private void Refresh(BoxChainPiece piece)
+    {
+        piece.UpdateWorldBoundingBox(0f);
+        var box = piece.WorldBoundingBox;
+        var node = ((IDynamicTreeProxy)piece).NodePtr;
+        if (!tree.Nodes[node].ExpandedBox.Contains(in box)) tree.Update(piece, 0f);
     }
 
     private static void AddTriangles(MeshCollider m, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 toBody)

@@ -51,8 +51,8 @@ public sealed class DesktopBackend : IPlatformBackend
     public static DesktopBackend Open(WindowOptions? options = null)
     {
         options ??= new WindowOptions();
-        if (s_windowOpen) throw new InvalidOperationException("a Quarry window is already open in this process");
         CheckDisplay();
+        if (s_windowOpen) throw new InvalidOperationException("a Quarry window is already open in this process");
         var content = ContentFolder.Locate();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Antialias ? ConfigFlags.Msaa4xHint : 0);

@@ -1,12 +1,17 @@
 namespace Quarry.Entities;
 
 /// <summary>
-/// The entities of a context that match a matcher, kept current as components change. A group retains
-/// its members; it tells its listeners after every group of the change has been brought up to date.
+/// The entities of a context that match a matcher, kept current as components change. Members sit in
+/// one dense array (a leaving member's place is taken by the last one), so a pass over a group is a
+/// plain array walk. A group retains its members; it tells its listeners after every group of the
+/// change has been brought up to date.
 /// </summary>
 public sealed class Group<TEntity> where TEntity : Entity
 {
-    private readonly HashSet<TEntity> _entities = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TEntity, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private TEntity[] _members = new TEntity[4];
+    private int _count;
+    private int _version;
     private TEntity[]? _entitiesCache;
 
     internal Group(IMatcher<TEntity> matcher)
@@ -25,48 +30,62 @@ public sealed class Group<TEntity> where TEntity : Entity
 
     public IMatcher<TEntity> Matcher { get; }
 
-    public int Count => _entities.Count;
+    public int Count => _count;
 
-    public bool ContainsEntity(TEntity entity) => _entities.Contains(entity);
+    public bool ContainsEntity(TEntity entity) => _slots.ContainsKey(entity);
 
     /// <summary>The members as an array that stays as it is until membership next changes.</summary>
-    public TEntity[] GetEntities()
-    {
-        if (_entitiesCache == null)
-        {
-            _entitiesCache = new TEntity[_entities.Count];
-            _entities.CopyTo(_entitiesCache);
-        }
-        return _entitiesCache;
-    }
+    public TEntity[] GetEntities() => _entitiesCache ??= Members.ToArray();
 
     /// <summary>Copies the members into the caller's list (cleared first) and returns it.</summary>
     public List<TEntity> GetEntities(List<TEntity> buffer)
     {
         buffer.Clear();
-        if (buffer.Capacity < _entities.Count) buffer.Capacity = _entities.Count;
-        foreach (var entity in _entities) buffer.Add(entity);
+        buffer.AddRange(Members);
         return buffer;
     }
 
-    /// <summary>Iterates the members without allocating; the group must not change meanwhile.</summary>
-    public HashSet<TEntity>.Enumerator GetEnumerator() => _entities.GetEnumerator();
+    /// <summary>The members in place, without a copy; valid until membership next changes.</summary>
+    public ReadOnlySpan<TEntity> Members => new(_members, 0, _count);
 
-    /// <summary>The only member, or null when empty; more than one member is an error.</summary>
-    public TEntity? GetSingleEntity()
+    /// <summary>
+    /// Iterates the members without allocating. Changing the group meanwhile is an error; take a
+    /// snapshot with <see cref="GetEntities(List{TEntity})"/> to change members while walking them.
+    /// </summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    public struct Enumerator
     {
-        switch (_entities.Count)
+        private readonly Group<TEntity> _group;
+        private readonly int _version;
+        private int _next;
+
+        internal Enumerator(Group<TEntity> group)
         {
-            case 0: return null;
-            case 1:
-                foreach (var entity in _entities) return entity;
-                return null;
-            default:
-                throw new EntitiesException(
-                    $"Cannot get the single entity from {this}!\nThe group contains {_entities.Count} entities: {string.Join(", ", _entities)}",
-                    "Make sure that at most one entity holds a unique component.");
+            _group = group;
+            _version = group._version;
+            _next = -1;
+        }
+
+        public readonly TEntity Current => _group._members[_next];
+
+        public bool MoveNext()
+        {
+            if (_version != _group._version)
+                throw new InvalidOperationException($"{_group} changed while being iterated; iterate a snapshot instead.");
+            return ++_next < _group._count;
         }
     }
+
+    /// <summary>The only member, or null when empty; more than one member is an error.</summary>
+    public TEntity? GetSingleEntity() => _count switch
+    {
+        0 => null,
+        1 => _members[0],
+        _ => throw new EntitiesException(
+            $"Cannot get the single entity from {this}!\nThe group contains {_count} entities: {string.Join(", ", GetEntities().Select(e => e.ToString()))}",
+            "Make sure that at most one entity holds a unique component."),
+    };
 
     public override string ToString() => $"Group({Matcher})";
 
@@ -75,12 +94,23 @@ public sealed class Group<TEntity> where TEntity : Entity
     {
         if (Matcher.Matches(entity))
         {
-            if (!_entities.Add(entity)) return null;
+            if (!_slots.TryAdd(entity, _count)) return null;
+            if (_count == _members.Length) Array.Resize(ref _members, _count * 2);
+            _members[_count++] = entity;
+            _version++;
             _entitiesCache = null;
             entity.Retain(this);
             return GroupEvent.Added;
         }
-        if (!_entities.Remove(entity)) return null;
+        if (!_slots.Remove(entity, out var slot)) return null;
+        var last = _members[--_count];
+        if (slot != _count)
+        {
+            _members[slot] = last;
+            _slots[last] = slot;
+        }
+        _members[_count] = null!;
+        _version++;
         _entitiesCache = null;
         return GroupEvent.Removed;
     }
@@ -105,7 +135,7 @@ public sealed class Group<TEntity> where TEntity : Entity
 
     internal void UpdateEntity(TEntity entity, int index, IComponent previousComponent, IComponent newComponent)
     {
-        if (_entities.Contains(entity))
+        if (_slots.ContainsKey(entity))
             OnEntityUpdated?.Invoke(this, entity, index, previousComponent, newComponent);
     }
 }

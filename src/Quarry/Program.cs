@@ -1,4 +1,5 @@
 using Quarry.Engine;
+using Quarry.Engine.DebugConsole;
 
 // Command line:
 //   (no option)        play in a window
@@ -6,6 +7,7 @@ using Quarry.Engine;
 //   --frames N         stop after N frames (headless runs default to 600)
 //   --data-dir PATH    per-user data folder (preferences, logs)
 //   --content PATH     content folder (default: the "content" folder found from here)
+//   --console "LINE"   run a debug console command once the game has registered it (repeatable)
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -25,6 +27,9 @@ else
     backend = new HeadlessHost();
 }
 
+DevConsole.Install();
+DevConsole.RunAtStart(options.ConsoleLines);
+
 EngineRuntime.Start(new EngineOptions
 {
     Backend = backend,
@@ -43,13 +48,14 @@ Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00
 EngineRuntime.Shutdown();
 return 0;
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines)
 {
     public static CommandLine? Parse(string[] args)
     {
         bool headless = false;
         int? frames = null;
         string? dataFolder = null, content = null;
+        var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -58,12 +64,13 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
+                case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]...");
                     return null;
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines);
     }
 }

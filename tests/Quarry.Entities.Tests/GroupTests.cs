@@ -70,4 +70,22 @@ public class GroupTests
         entity.AddComponent(TestContext.Name, new NameComponent());
         Assert.Equal(["left, named has it: True", "named, other has it: False"], seen.Order());
     }
+
+    [Fact]
+    public void LeavingMembersKeepTheOthersAndChangingWhileIteratingIsCaught()
+    {
+        var group = _context.GetGroup(TestContext.Named);
+        var entities = Enumerable.Range(0, 5).Select(i => _context.CreateNamed($"e{i}")).ToList();
+        entities[1].Destroy();
+        entities[4].RemoveComponent(TestContext.Name);
+        var names = new List<string>();
+        foreach (var entity in group) names.Add(entity.NameOf());
+        Assert.Equal(["e0", "e2", "e3"], names.Order());
+        Assert.True(group.ContainsEntity(entities[3]));
+
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var entity in group) entity.Destroy();
+        });
+    }
 }

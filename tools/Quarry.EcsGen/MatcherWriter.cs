@@ -10,17 +10,16 @@ internal static class MatcherWriter
             w.Line($"private static {m}? _matcher{c.Name};");
         w.Line();
         foreach (var c in context.Components)
-        {
-            w.Open($"public static {m} {c.Name}").Open("get").Open($"if (_matcher{c.Name} == null)")
-                .Line($"var matcher = {m}.AllOf({context.Lookup}.{c.Name});")
-                .Line($"matcher.ComponentNames = {context.Lookup}.componentNames;")
-                .Line($"_matcher{c.Name} = matcher;")
-                .Close().Line().Line($"return _matcher{c.Name};").Close().Close().Line();
-        }
-        w.Line($"public static {m} AllOf(params int[] indices) => {m}.AllOf(indices);").Line()
-            .Line($"public static {m} AllOf(params IMatcher<{context.Entity}>[] matchers) => {m}.AllOf(matchers);").Line()
-            .Line($"public static {m} AnyOf(params int[] indices) => {m}.AnyOf(indices);").Line()
-            .Line($"public static {m} AnyOf(params IMatcher<{context.Entity}>[] matchers) => {m}.AnyOf(matchers);");
+            w.Line($"public static {m} {c.Name} => _matcher{c.Name} ??= Named({m}.AllOf({context.Lookup}.{c.Name}));").Line();
+        w.Line($"public static {m} AllOf(params int[] indices) => Named({m}.AllOf(indices));").Line()
+            .Line($"public static {m} AllOf(params IMatcher<{context.Entity}>[] matchers) => Named({m}.AllOf(matchers));").Line()
+            .Line($"public static {m} AnyOf(params int[] indices) => Named({m}.AnyOf(indices));").Line()
+            .Line($"public static {m} AnyOf(params IMatcher<{context.Entity}>[] matchers) => Named({m}.AnyOf(matchers));").Line()
+            .Line("/// <summary>Gives the matcher the context's component names, for readable messages.</summary>")
+            .Open($"private static {m} Named({m} matcher)")
+            .Line($"matcher.ComponentNames = {context.Lookup}.componentNames;")
+            .Line("return matcher;")
+            .Close();
         return w.Close().ToString();
     }
 }

@@ -61,686 +61,108 @@ public sealed class GameMatcher
     private static Matcher<GameEntity>? _matcherTransform;
     private static Matcher<GameEntity>? _matcherVelocity;
 
-    public static Matcher<GameEntity> Timer
+    public static Matcher<GameEntity> Timer => _matcherTimer ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Timer));
+
+    public static Matcher<GameEntity> AnyCurrentCameraFocusPointListener => _matcherAnyCurrentCameraFocusPointListener ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.AnyCurrentCameraFocusPointListener));
+
+    public static Matcher<GameEntity> AnyPausedListener => _matcherAnyPausedListener ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.AnyPausedListener));
+
+    public static Matcher<GameEntity> AnyPausedRemovedListener => _matcherAnyPausedRemovedListener ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.AnyPausedRemovedListener));
+
+    public static Matcher<GameEntity> CollectedListener => _matcherCollectedListener ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.CollectedListener));
+
+    public static Matcher<GameEntity> DeadListener => _matcherDeadListener ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.DeadListener));
+
+    public static Matcher<GameEntity> FinishedListener => _matcherFinishedListener ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.FinishedListener));
+
+    public static Matcher<GameEntity> RunningListener => _matcherRunningListener ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.RunningListener));
+
+    public static Matcher<GameEntity> CameraFocusPoint => _matcherCameraFocusPoint ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.CameraFocusPoint));
+
+    public static Matcher<GameEntity> Collected => _matcherCollected ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Collected));
+
+    public static Matcher<GameEntity> Collectible => _matcherCollectible ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Collectible));
+
+    public static Matcher<GameEntity> Collider => _matcherCollider ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Collider));
+
+    public static Matcher<GameEntity> CurrentCameraFocusPoint => _matcherCurrentCameraFocusPoint ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.CurrentCameraFocusPoint));
+
+    public static Matcher<GameEntity> CurrentSunSpawnPoint => _matcherCurrentSunSpawnPoint ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.CurrentSunSpawnPoint));
+
+    public static Matcher<GameEntity> Dead => _matcherDead ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Dead));
+
+    public static Matcher<GameEntity> Deadly => _matcherDeadly ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Deadly));
+
+    public static Matcher<GameEntity> Distance => _matcherDistance ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Distance));
+
+    public static Matcher<GameEntity> Dragged => _matcherDragged ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Dragged));
+
+    public static Matcher<GameEntity> Enemy => _matcherEnemy ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Enemy));
+
+    public static Matcher<GameEntity> FinishDistance => _matcherFinishDistance ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.FinishDistance));
+
+    public static Matcher<GameEntity> Finished => _matcherFinished ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Finished));
+
+    public static Matcher<GameEntity> FinishLine => _matcherFinishLine ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.FinishLine));
+
+    public static Matcher<GameEntity> ForwardVector => _matcherForwardVector ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.ForwardVector));
+
+    public static Matcher<GameEntity> GameObject => _matcherGameObject ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.GameObject));
+
+    public static Matcher<GameEntity> Grounded => _matcherGrounded ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Grounded));
+
+    public static Matcher<GameEntity> LastLemmingReleaseTimestamp => _matcherLastLemmingReleaseTimestamp ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.LastLemmingReleaseTimestamp));
+
+    public static Matcher<GameEntity> Lemming => _matcherLemming ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Lemming));
+
+    public static Matcher<GameEntity> LevelLength => _matcherLevelLength ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.LevelLength));
+
+    public static Matcher<GameEntity> Marble => _matcherMarble ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Marble));
+
+    public static Matcher<GameEntity> MovementDirection => _matcherMovementDirection ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.MovementDirection));
+
+    public static Matcher<GameEntity> Paused => _matcherPaused ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Paused));
+
+    public static Matcher<GameEntity> Platforms => _matcherPlatforms ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Platforms));
+
+    public static Matcher<GameEntity> Player => _matcherPlayer ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Player));
+
+    public static Matcher<GameEntity> PlayerRestartPoint => _matcherPlayerRestartPoint ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.PlayerRestartPoint));
+
+    public static Matcher<GameEntity> Position => _matcherPosition ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Position));
+
+    public static Matcher<GameEntity> PreviousPosition => _matcherPreviousPosition ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.PreviousPosition));
+
+    public static Matcher<GameEntity> RaysRenderer => _matcherRaysRenderer ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.RaysRenderer));
+
+    public static Matcher<GameEntity> Resource => _matcherResource ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Resource));
+
+    public static Matcher<GameEntity> RigidBody => _matcherRigidBody ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.RigidBody));
+
+    public static Matcher<GameEntity> Rotation => _matcherRotation ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Rotation));
+
+    public static Matcher<GameEntity> Running => _matcherRunning ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Running));
+
+    public static Matcher<GameEntity> Sun => _matcherSun ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Sun));
+
+    public static Matcher<GameEntity> SunSpawnPoint => _matcherSunSpawnPoint ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.SunSpawnPoint));
+
+    public static Matcher<GameEntity> Transform => _matcherTransform ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Transform));
+
+    public static Matcher<GameEntity> Velocity => _matcherVelocity ??= Named(Matcher<GameEntity>.AllOf(GameComponentsLookup.Velocity));
+
+    public static Matcher<GameEntity> AllOf(params int[] indices) => Named(Matcher<GameEntity>.AllOf(indices));
+
+    public static Matcher<GameEntity> AllOf(params IMatcher<GameEntity>[] matchers) => Named(Matcher<GameEntity>.AllOf(matchers));
+
+    public static Matcher<GameEntity> AnyOf(params int[] indices) => Named(Matcher<GameEntity>.AnyOf(indices));
+
+    public static Matcher<GameEntity> AnyOf(params IMatcher<GameEntity>[] matchers) => Named(Matcher<GameEntity>.AnyOf(matchers));
+
+    /// <summary>Gives the matcher the context's component names, for readable messages.</summary>
+    private static Matcher<GameEntity> Named(Matcher<GameEntity> matcher)
     {
-        get
-        {
-            if (_matcherTimer == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Timer);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherTimer = matcher;
-            }
-
-            return _matcherTimer;
-        }
+        matcher.ComponentNames = GameComponentsLookup.componentNames;
+        return matcher;
     }
-
-    public static Matcher<GameEntity> AnyCurrentCameraFocusPointListener
-    {
-        get
-        {
-            if (_matcherAnyCurrentCameraFocusPointListener == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.AnyCurrentCameraFocusPointListener);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherAnyCurrentCameraFocusPointListener = matcher;
-            }
-
-            return _matcherAnyCurrentCameraFocusPointListener;
-        }
-    }
-
-    public static Matcher<GameEntity> AnyPausedListener
-    {
-        get
-        {
-            if (_matcherAnyPausedListener == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.AnyPausedListener);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherAnyPausedListener = matcher;
-            }
-
-            return _matcherAnyPausedListener;
-        }
-    }
-
-    public static Matcher<GameEntity> AnyPausedRemovedListener
-    {
-        get
-        {
-            if (_matcherAnyPausedRemovedListener == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.AnyPausedRemovedListener);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherAnyPausedRemovedListener = matcher;
-            }
-
-            return _matcherAnyPausedRemovedListener;
-        }
-    }
-
-    public static Matcher<GameEntity> CollectedListener
-    {
-        get
-        {
-            if (_matcherCollectedListener == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.CollectedListener);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherCollectedListener = matcher;
-            }
-
-            return _matcherCollectedListener;
-        }
-    }
-
-    public static Matcher<GameEntity> DeadListener
-    {
-        get
-        {
-            if (_matcherDeadListener == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.DeadListener);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherDeadListener = matcher;
-            }
-
-            return _matcherDeadListener;
-        }
-    }
-
-    public static Matcher<GameEntity> FinishedListener
-    {
-        get
-        {
-            if (_matcherFinishedListener == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.FinishedListener);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherFinishedListener = matcher;
-            }
-
-            return _matcherFinishedListener;
-        }
-    }
-
-    public static Matcher<GameEntity> RunningListener
-    {
-        get
-        {
-            if (_matcherRunningListener == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.RunningListener);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherRunningListener = matcher;
-            }
-
-            return _matcherRunningListener;
-        }
-    }
-
-    public static Matcher<GameEntity> CameraFocusPoint
-    {
-        get
-        {
-            if (_matcherCameraFocusPoint == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.CameraFocusPoint);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherCameraFocusPoint = matcher;
-            }
-
-            return _matcherCameraFocusPoint;
-        }
-    }
-
-    public static Matcher<GameEntity> Collected
-    {
-        get
-        {
-            if (_matcherCollected == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Collected);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherCollected = matcher;
-            }
-
-            return _matcherCollected;
-        }
-    }
-
-    public static Matcher<GameEntity> Collectible
-    {
-        get
-        {
-            if (_matcherCollectible == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Collectible);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherCollectible = matcher;
-            }
-
-            return _matcherCollectible;
-        }
-    }
-
-    public static Matcher<GameEntity> Collider
-    {
-        get
-        {
-            if (_matcherCollider == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Collider);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherCollider = matcher;
-            }
-
-            return _matcherCollider;
-        }
-    }
-
-    public static Matcher<GameEntity> CurrentCameraFocusPoint
-    {
-        get
-        {
-            if (_matcherCurrentCameraFocusPoint == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.CurrentCameraFocusPoint);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherCurrentCameraFocusPoint = matcher;
-            }
-
-            return _matcherCurrentCameraFocusPoint;
-        }
-    }
-
-    public static Matcher<GameEntity> CurrentSunSpawnPoint
-    {
-        get
-        {
-            if (_matcherCurrentSunSpawnPoint == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.CurrentSunSpawnPoint);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherCurrentSunSpawnPoint = matcher;
-            }
-
-            return _matcherCurrentSunSpawnPoint;
-        }
-    }
-
-    public static Matcher<GameEntity> Dead
-    {
-        get
-        {
-            if (_matcherDead == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Dead);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherDead = matcher;
-            }
-
-            return _matcherDead;
-        }
-    }
-
-    public static Matcher<GameEntity> Deadly
-    {
-        get
-        {
-            if (_matcherDeadly == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Deadly);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherDeadly = matcher;
-            }
-
-            return _matcherDeadly;
-        }
-    }
-
-    public static Matcher<GameEntity> Distance
-    {
-        get
-        {
-            if (_matcherDistance == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Distance);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherDistance = matcher;
-            }
-
-            return _matcherDistance;
-        }
-    }
-
-    public static Matcher<GameEntity> Dragged
-    {
-        get
-        {
-            if (_matcherDragged == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Dragged);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherDragged = matcher;
-            }
-
-            return _matcherDragged;
-        }
-    }
-
-    public static Matcher<GameEntity> Enemy
-    {
-        get
-        {
-            if (_matcherEnemy == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Enemy);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherEnemy = matcher;
-            }
-
-            return _matcherEnemy;
-        }
-    }
-
-    public static Matcher<GameEntity> FinishDistance
-    {
-        get
-        {
-            if (_matcherFinishDistance == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.FinishDistance);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherFinishDistance = matcher;
-            }
-
-            return _matcherFinishDistance;
-        }
-    }
-
-    public static Matcher<GameEntity> Finished
-    {
-        get
-        {
-            if (_matcherFinished == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Finished);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherFinished = matcher;
-            }
-
-            return _matcherFinished;
-        }
-    }
-
-    public static Matcher<GameEntity> FinishLine
-    {
-        get
-        {
-            if (_matcherFinishLine == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.FinishLine);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherFinishLine = matcher;
-            }
-
-            return _matcherFinishLine;
-        }
-    }
-
-    public static Matcher<GameEntity> ForwardVector
-    {
-        get
-        {
-            if (_matcherForwardVector == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.ForwardVector);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherForwardVector = matcher;
-            }
-
-            return _matcherForwardVector;
-        }
-    }
-
-    public static Matcher<GameEntity> GameObject
-    {
-        get
-        {
-            if (_matcherGameObject == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.GameObject);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherGameObject = matcher;
-            }
-
-            return _matcherGameObject;
-        }
-    }
-
-    public static Matcher<GameEntity> Grounded
-    {
-        get
-        {
-            if (_matcherGrounded == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Grounded);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherGrounded = matcher;
-            }
-
-            return _matcherGrounded;
-        }
-    }
-
-    public static Matcher<GameEntity> LastLemmingReleaseTimestamp
-    {
-        get
-        {
-            if (_matcherLastLemmingReleaseTimestamp == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.LastLemmingReleaseTimestamp);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherLastLemmingReleaseTimestamp = matcher;
-            }
-
-            return _matcherLastLemmingReleaseTimestamp;
-        }
-    }
-
-    public static Matcher<GameEntity> Lemming
-    {
-        get
-        {
-            if (_matcherLemming == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Lemming);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherLemming = matcher;
-            }
-
-            return _matcherLemming;
-        }
-    }
-
-    public static Matcher<GameEntity> LevelLength
-    {
-        get
-        {
-            if (_matcherLevelLength == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.LevelLength);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherLevelLength = matcher;
-            }
-
-            return _matcherLevelLength;
-        }
-    }
-
-    public static Matcher<GameEntity> Marble
-    {
-        get
-        {
-            if (_matcherMarble == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Marble);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherMarble = matcher;
-            }
-
-            return _matcherMarble;
-        }
-    }
-
-    public static Matcher<GameEntity> MovementDirection
-    {
-        get
-        {
-            if (_matcherMovementDirection == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.MovementDirection);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherMovementDirection = matcher;
-            }
-
-            return _matcherMovementDirection;
-        }
-    }
-
-    public static Matcher<GameEntity> Paused
-    {
-        get
-        {
-            if (_matcherPaused == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Paused);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherPaused = matcher;
-            }
-
-            return _matcherPaused;
-        }
-    }
-
-    public static Matcher<GameEntity> Platforms
-    {
-        get
-        {
-            if (_matcherPlatforms == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Platforms);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherPlatforms = matcher;
-            }
-
-            return _matcherPlatforms;
-        }
-    }
-
-    public static Matcher<GameEntity> Player
-    {
-        get
-        {
-            if (_matcherPlayer == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Player);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherPlayer = matcher;
-            }
-
-            return _matcherPlayer;
-        }
-    }
-
-    public static Matcher<GameEntity> PlayerRestartPoint
-    {
-        get
-        {
-            if (_matcherPlayerRestartPoint == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.PlayerRestartPoint);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherPlayerRestartPoint = matcher;
-            }
-
-            return _matcherPlayerRestartPoint;
-        }
-    }
-
-    public static Matcher<GameEntity> Position
-    {
-        get
-        {
-            if (_matcherPosition == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Position);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherPosition = matcher;
-            }
-
-            return _matcherPosition;
-        }
-    }
-
-    public static Matcher<GameEntity> PreviousPosition
-    {
-        get
-        {
-            if (_matcherPreviousPosition == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.PreviousPosition);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherPreviousPosition = matcher;
-            }
-
-            return _matcherPreviousPosition;
-        }
-    }
-
-    public static Matcher<GameEntity> RaysRenderer
-    {
-        get
-        {
-            if (_matcherRaysRenderer == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.RaysRenderer);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherRaysRenderer = matcher;
-            }
-
-            return _matcherRaysRenderer;
-        }
-    }
-
-    public static Matcher<GameEntity> Resource
-    {
-        get
-        {
-            if (_matcherResource == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Resource);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherResource = matcher;
-            }
-
-            return _matcherResource;
-        }
-    }
-
-    public static Matcher<GameEntity> RigidBody
-    {
-        get
-        {
-            if (_matcherRigidBody == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.RigidBody);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherRigidBody = matcher;
-            }
-
-            return _matcherRigidBody;
-        }
-    }
-
-    public static Matcher<GameEntity> Rotation
-    {
-        get
-        {
-            if (_matcherRotation == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Rotation);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherRotation = matcher;
-            }
-
-            return _matcherRotation;
-        }
-    }
-
-    public static Matcher<GameEntity> Running
-    {
-        get
-        {
-            if (_matcherRunning == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Running);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherRunning = matcher;
-            }
-
-            return _matcherRunning;
-        }
-    }
-
-    public static Matcher<GameEntity> Sun
-    {
-        get
-        {
-            if (_matcherSun == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Sun);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherSun = matcher;
-            }
-
-            return _matcherSun;
-        }
-    }
-
-    public static Matcher<GameEntity> SunSpawnPoint
-    {
-        get
-        {
-            if (_matcherSunSpawnPoint == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.SunSpawnPoint);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherSunSpawnPoint = matcher;
-            }
-
-            return _matcherSunSpawnPoint;
-        }
-    }
-
-    public static Matcher<GameEntity> Transform
-    {
-        get
-        {
-            if (_matcherTransform == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Transform);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherTransform = matcher;
-            }
-
-            return _matcherTransform;
-        }
-    }
-
-    public static Matcher<GameEntity> Velocity
-    {
-        get
-        {
-            if (_matcherVelocity == null)
-            {
-                var matcher = Matcher<GameEntity>.AllOf(GameComponentsLookup.Velocity);
-                matcher.ComponentNames = GameComponentsLookup.componentNames;
-                _matcherVelocity = matcher;
-            }
-
-            return _matcherVelocity;
-        }
-    }
-
-    public static Matcher<GameEntity> AllOf(params int[] indices) => Matcher<GameEntity>.AllOf(indices);
-
-    public static Matcher<GameEntity> AllOf(params IMatcher<GameEntity>[] matchers) => Matcher<GameEntity>.AllOf(matchers);
-
-    public static Matcher<GameEntity> AnyOf(params int[] indices) => Matcher<GameEntity>.AnyOf(indices);
-
-    public static Matcher<GameEntity> AnyOf(params IMatcher<GameEntity>[] matchers) => Matcher<GameEntity>.AnyOf(matchers);
 }

@@ -29,206 +29,44 @@ public sealed class InputMatcher
     private static Matcher<InputEntity>? _matcherSwipe;
     private static Matcher<InputEntity>? _matcherTrigger;
 
-    public static Matcher<InputEntity> AnyPressedListener
+    public static Matcher<InputEntity> AnyPressedListener => _matcherAnyPressedListener ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.AnyPressedListener));
+
+    public static Matcher<InputEntity> AnyPressedRemovedListener => _matcherAnyPressedRemovedListener ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.AnyPressedRemovedListener));
+
+    public static Matcher<InputEntity> Collision => _matcherCollision ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.Collision));
+
+    public static Matcher<InputEntity> DirectionInput => _matcherDirectionInput ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.DirectionInput));
+
+    public static Matcher<InputEntity> DragInput => _matcherDragInput ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.DragInput));
+
+    public static Matcher<InputEntity> InputQueue => _matcherInputQueue ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.InputQueue));
+
+    public static Matcher<InputEntity> LoadLevelRequest => _matcherLoadLevelRequest ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.LoadLevelRequest));
+
+    public static Matcher<InputEntity> Position => _matcherPosition ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.Position));
+
+    public static Matcher<InputEntity> Pressed => _matcherPressed ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.Pressed));
+
+    public static Matcher<InputEntity> PreviousPosition => _matcherPreviousPosition ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.PreviousPosition));
+
+    public static Matcher<InputEntity> ScreenInput => _matcherScreenInput ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.ScreenInput));
+
+    public static Matcher<InputEntity> Swipe => _matcherSwipe ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.Swipe));
+
+    public static Matcher<InputEntity> Trigger => _matcherTrigger ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.Trigger));
+
+    public static Matcher<InputEntity> AllOf(params int[] indices) => Named(Matcher<InputEntity>.AllOf(indices));
+
+    public static Matcher<InputEntity> AllOf(params IMatcher<InputEntity>[] matchers) => Named(Matcher<InputEntity>.AllOf(matchers));
+
+    public static Matcher<InputEntity> AnyOf(params int[] indices) => Named(Matcher<InputEntity>.AnyOf(indices));
+
+    public static Matcher<InputEntity> AnyOf(params IMatcher<InputEntity>[] matchers) => Named(Matcher<InputEntity>.AnyOf(matchers));
+
+    /// <summary>Gives the matcher the context's component names, for readable messages.</summary>
+    private static Matcher<InputEntity> Named(Matcher<InputEntity> matcher)
     {
-        get
-        {
-            if (_matcherAnyPressedListener == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.AnyPressedListener);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherAnyPressedListener = matcher;
-            }
-
-            return _matcherAnyPressedListener;
-        }
+        matcher.ComponentNames = InputComponentsLookup.componentNames;
+        return matcher;
     }
-
-    public static Matcher<InputEntity> AnyPressedRemovedListener
-    {
-        get
-        {
-            if (_matcherAnyPressedRemovedListener == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.AnyPressedRemovedListener);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherAnyPressedRemovedListener = matcher;
-            }
-
-            return _matcherAnyPressedRemovedListener;
-        }
-    }
-
-    public static Matcher<InputEntity> Collision
-    {
-        get
-        {
-            if (_matcherCollision == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.Collision);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherCollision = matcher;
-            }
-
-            return _matcherCollision;
-        }
-    }
-
-    public static Matcher<InputEntity> DirectionInput
-    {
-        get
-        {
-            if (_matcherDirectionInput == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.DirectionInput);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherDirectionInput = matcher;
-            }
-
-            return _matcherDirectionInput;
-        }
-    }
-
-    public static Matcher<InputEntity> DragInput
-    {
-        get
-        {
-            if (_matcherDragInput == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.DragInput);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherDragInput = matcher;
-            }
-
-            return _matcherDragInput;
-        }
-    }
-
-    public static Matcher<InputEntity> InputQueue
-    {
-        get
-        {
-            if (_matcherInputQueue == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.InputQueue);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherInputQueue = matcher;
-            }
-
-            return _matcherInputQueue;
-        }
-    }
-
-    public static Matcher<InputEntity> LoadLevelRequest
-    {
-        get
-        {
-            if (_matcherLoadLevelRequest == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.LoadLevelRequest);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherLoadLevelRequest = matcher;
-            }
-
-            return _matcherLoadLevelRequest;
-        }
-    }
-
-    public static Matcher<InputEntity> Position
-    {
-        get
-        {
-            if (_matcherPosition == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.Position);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherPosition = matcher;
-            }
-
-            return _matcherPosition;
-        }
-    }
-
-    public static Matcher<InputEntity> Pressed
-    {
-        get
-        {
-            if (_matcherPressed == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.Pressed);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherPressed = matcher;
-            }
-
-            return _matcherPressed;
-        }
-    }
-
-    public static Matcher<InputEntity> PreviousPosition
-    {
-        get
-        {
-            if (_matcherPreviousPosition == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.PreviousPosition);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherPreviousPosition = matcher;
-            }
-
-            return _matcherPreviousPosition;
-        }
-    }
-
-    public static Matcher<InputEntity> ScreenInput
-    {
-        get
-        {
-            if (_matcherScreenInput == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.ScreenInput);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherScreenInput = matcher;
-            }
-
-            return _matcherScreenInput;
-        }
-    }
-
-    public static Matcher<InputEntity> Swipe
-    {
-        get
-        {
-            if (_matcherSwipe == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.Swipe);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherSwipe = matcher;
-            }
-
-            return _matcherSwipe;
-        }
-    }
-
-    public static Matcher<InputEntity> Trigger
-    {
-        get
-        {
-            if (_matcherTrigger == null)
-            {
-                var matcher = Matcher<InputEntity>.AllOf(InputComponentsLookup.Trigger);
-                matcher.ComponentNames = InputComponentsLookup.componentNames;
-                _matcherTrigger = matcher;
-            }
-
-            return _matcherTrigger;
-        }
-    }
-
-    public static Matcher<InputEntity> AllOf(params int[] indices) => Matcher<InputEntity>.AllOf(indices);
-
-    public static Matcher<InputEntity> AllOf(params IMatcher<InputEntity>[] matchers) => Matcher<InputEntity>.AllOf(matchers);
-
-    public static Matcher<InputEntity> AnyOf(params int[] indices) => Matcher<InputEntity>.AnyOf(indices);
-
-    public static Matcher<InputEntity> AnyOf(params IMatcher<InputEntity>[] matchers) => Matcher<InputEntity>.AnyOf(matchers);
 }

@@ -54,581 +54,94 @@ public sealed class MetaMatcher
     private static Matcher<MetaEntity>? _matcherStartPurchaseIAP;
     private static Matcher<MetaEntity>? _matcherStoredResources;
 
-    public static Matcher<MetaEntity> AnyConfirmIAPListener
+    public static Matcher<MetaEntity> AnyConfirmIAPListener => _matcherAnyConfirmIAPListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyConfirmIAPListener));
+
+    public static Matcher<MetaEntity> AnyCurrentLevelListener => _matcherAnyCurrentLevelListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyCurrentLevelListener));
+
+    public static Matcher<MetaEntity> AnyCurrentSkinListener => _matcherAnyCurrentSkinListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyCurrentSkinListener));
+
+    public static Matcher<MetaEntity> AnyCurrentZoneListener => _matcherAnyCurrentZoneListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyCurrentZoneListener));
+
+    public static Matcher<MetaEntity> AnyGameResultListener => _matcherAnyGameResultListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyGameResultListener));
+
+    public static Matcher<MetaEntity> AnyGameStateListener => _matcherAnyGameStateListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyGameStateListener));
+
+    public static Matcher<MetaEntity> AnyLevelLoadingListener => _matcherAnyLevelLoadingListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyLevelLoadingListener));
+
+    public static Matcher<MetaEntity> AnyLevelProgressListener => _matcherAnyLevelProgressListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyLevelProgressListener));
+
+    public static Matcher<MetaEntity> AnyOfferListener => _matcherAnyOfferListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyOfferListener));
+
+    public static Matcher<MetaEntity> AnyPreviousLevelListener => _matcherAnyPreviousLevelListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyPreviousLevelListener));
+
+    public static Matcher<MetaEntity> AnyRequestIAPListener => _matcherAnyRequestIAPListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyRequestIAPListener));
+
+    public static Matcher<MetaEntity> AnyRoundResourcesListener => _matcherAnyRoundResourcesListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyRoundResourcesListener));
+
+    public static Matcher<MetaEntity> AnySignalListener => _matcherAnySignalListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnySignalListener));
+
+    public static Matcher<MetaEntity> AnySkinUnlockedListener => _matcherAnySkinUnlockedListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnySkinUnlockedListener));
+
+    public static Matcher<MetaEntity> AnyStartPurchaseIAPListener => _matcherAnyStartPurchaseIAPListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyStartPurchaseIAPListener));
+
+    public static Matcher<MetaEntity> AnyStoredResourcesListener => _matcherAnyStoredResourcesListener ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyStoredResourcesListener));
+
+    public static Matcher<MetaEntity> CloudSaveSyncCompleted => _matcherCloudSaveSyncCompleted ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CloudSaveSyncCompleted));
+
+    public static Matcher<MetaEntity> ConfirmIAP => _matcherConfirmIAP ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.ConfirmIAP));
+
+    public static Matcher<MetaEntity> CurrentLevel => _matcherCurrentLevel ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CurrentLevel));
+
+    public static Matcher<MetaEntity> CurrentSkin => _matcherCurrentSkin ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CurrentSkin));
+
+    public static Matcher<MetaEntity> CurrentZone => _matcherCurrentZone ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CurrentZone));
+
+    public static Matcher<MetaEntity> GameResult => _matcherGameResult ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.GameResult));
+
+    public static Matcher<MetaEntity> GameState => _matcherGameState ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.GameState));
+
+    public static Matcher<MetaEntity> HapticDisabled => _matcherHapticDisabled ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.HapticDisabled));
+
+    public static Matcher<MetaEntity> LastSuccessTimestamp => _matcherLastSuccessTimestamp ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LastSuccessTimestamp));
+
+    public static Matcher<MetaEntity> LevelLoaded => _matcherLevelLoaded ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LevelLoaded));
+
+    public static Matcher<MetaEntity> LevelLoading => _matcherLevelLoading ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LevelLoading));
+
+    public static Matcher<MetaEntity> LevelProgress => _matcherLevelProgress ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LevelProgress));
+
+    public static Matcher<MetaEntity> Offer => _matcherOffer ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.Offer));
+
+    public static Matcher<MetaEntity> PreviousLevel => _matcherPreviousLevel ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.PreviousLevel));
+
+    public static Matcher<MetaEntity> RequestIAP => _matcherRequestIAP ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.RequestIAP));
+
+    public static Matcher<MetaEntity> Resource => _matcherResource ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.Resource));
+
+    public static Matcher<MetaEntity> RoundResources => _matcherRoundResources ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.RoundResources));
+
+    public static Matcher<MetaEntity> SaveRequest => _matcherSaveRequest ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.SaveRequest));
+
+    public static Matcher<MetaEntity> Signal => _matcherSignal ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.Signal));
+
+    public static Matcher<MetaEntity> SkinUnlocked => _matcherSkinUnlocked ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.SkinUnlocked));
+
+    public static Matcher<MetaEntity> StartPurchaseIAP => _matcherStartPurchaseIAP ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.StartPurchaseIAP));
+
+    public static Matcher<MetaEntity> StoredResources => _matcherStoredResources ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.StoredResources));
+
+    public static Matcher<MetaEntity> AllOf(params int[] indices) => Named(Matcher<MetaEntity>.AllOf(indices));
+
+    public static Matcher<MetaEntity> AllOf(params IMatcher<MetaEntity>[] matchers) => Named(Matcher<MetaEntity>.AllOf(matchers));
+
+    public static Matcher<MetaEntity> AnyOf(params int[] indices) => Named(Matcher<MetaEntity>.AnyOf(indices));
+
+    public static Matcher<MetaEntity> AnyOf(params IMatcher<MetaEntity>[] matchers) => Named(Matcher<MetaEntity>.AnyOf(matchers));
+
+    /// <summary>Gives the matcher the context's component names, for readable messages.</summary>
+    private static Matcher<MetaEntity> Named(Matcher<MetaEntity> matcher)
     {
-        get
-        {
-            if (_matcherAnyConfirmIAPListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyConfirmIAPListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyConfirmIAPListener = matcher;
-            }
-
-            return _matcherAnyConfirmIAPListener;
-        }
+        matcher.ComponentNames = MetaComponentsLookup.componentNames;
+        return matcher;
     }
-
-    public static Matcher<MetaEntity> AnyCurrentLevelListener
-    {
-        get
-        {
-            if (_matcherAnyCurrentLevelListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyCurrentLevelListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyCurrentLevelListener = matcher;
-            }
-
-            return _matcherAnyCurrentLevelListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyCurrentSkinListener
-    {
-        get
-        {
-            if (_matcherAnyCurrentSkinListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyCurrentSkinListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyCurrentSkinListener = matcher;
-            }
-
-            return _matcherAnyCurrentSkinListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyCurrentZoneListener
-    {
-        get
-        {
-            if (_matcherAnyCurrentZoneListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyCurrentZoneListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyCurrentZoneListener = matcher;
-            }
-
-            return _matcherAnyCurrentZoneListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyGameResultListener
-    {
-        get
-        {
-            if (_matcherAnyGameResultListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyGameResultListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyGameResultListener = matcher;
-            }
-
-            return _matcherAnyGameResultListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyGameStateListener
-    {
-        get
-        {
-            if (_matcherAnyGameStateListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyGameStateListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyGameStateListener = matcher;
-            }
-
-            return _matcherAnyGameStateListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyLevelLoadingListener
-    {
-        get
-        {
-            if (_matcherAnyLevelLoadingListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyLevelLoadingListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyLevelLoadingListener = matcher;
-            }
-
-            return _matcherAnyLevelLoadingListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyLevelProgressListener
-    {
-        get
-        {
-            if (_matcherAnyLevelProgressListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyLevelProgressListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyLevelProgressListener = matcher;
-            }
-
-            return _matcherAnyLevelProgressListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyOfferListener
-    {
-        get
-        {
-            if (_matcherAnyOfferListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyOfferListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyOfferListener = matcher;
-            }
-
-            return _matcherAnyOfferListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyPreviousLevelListener
-    {
-        get
-        {
-            if (_matcherAnyPreviousLevelListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyPreviousLevelListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyPreviousLevelListener = matcher;
-            }
-
-            return _matcherAnyPreviousLevelListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyRequestIAPListener
-    {
-        get
-        {
-            if (_matcherAnyRequestIAPListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyRequestIAPListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyRequestIAPListener = matcher;
-            }
-
-            return _matcherAnyRequestIAPListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyRoundResourcesListener
-    {
-        get
-        {
-            if (_matcherAnyRoundResourcesListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyRoundResourcesListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyRoundResourcesListener = matcher;
-            }
-
-            return _matcherAnyRoundResourcesListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnySignalListener
-    {
-        get
-        {
-            if (_matcherAnySignalListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnySignalListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnySignalListener = matcher;
-            }
-
-            return _matcherAnySignalListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnySkinUnlockedListener
-    {
-        get
-        {
-            if (_matcherAnySkinUnlockedListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnySkinUnlockedListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnySkinUnlockedListener = matcher;
-            }
-
-            return _matcherAnySkinUnlockedListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyStartPurchaseIAPListener
-    {
-        get
-        {
-            if (_matcherAnyStartPurchaseIAPListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyStartPurchaseIAPListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyStartPurchaseIAPListener = matcher;
-            }
-
-            return _matcherAnyStartPurchaseIAPListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> AnyStoredResourcesListener
-    {
-        get
-        {
-            if (_matcherAnyStoredResourcesListener == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.AnyStoredResourcesListener);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherAnyStoredResourcesListener = matcher;
-            }
-
-            return _matcherAnyStoredResourcesListener;
-        }
-    }
-
-    public static Matcher<MetaEntity> CloudSaveSyncCompleted
-    {
-        get
-        {
-            if (_matcherCloudSaveSyncCompleted == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CloudSaveSyncCompleted);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherCloudSaveSyncCompleted = matcher;
-            }
-
-            return _matcherCloudSaveSyncCompleted;
-        }
-    }
-
-    public static Matcher<MetaEntity> ConfirmIAP
-    {
-        get
-        {
-            if (_matcherConfirmIAP == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.ConfirmIAP);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherConfirmIAP = matcher;
-            }
-
-            return _matcherConfirmIAP;
-        }
-    }
-
-    public static Matcher<MetaEntity> CurrentLevel
-    {
-        get
-        {
-            if (_matcherCurrentLevel == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CurrentLevel);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherCurrentLevel = matcher;
-            }
-
-            return _matcherCurrentLevel;
-        }
-    }
-
-    public static Matcher<MetaEntity> CurrentSkin
-    {
-        get
-        {
-            if (_matcherCurrentSkin == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CurrentSkin);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherCurrentSkin = matcher;
-            }
-
-            return _matcherCurrentSkin;
-        }
-    }
-
-    public static Matcher<MetaEntity> CurrentZone
-    {
-        get
-        {
-            if (_matcherCurrentZone == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.CurrentZone);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherCurrentZone = matcher;
-            }
-
-            return _matcherCurrentZone;
-        }
-    }
-
-    public static Matcher<MetaEntity> GameResult
-    {
-        get
-        {
-            if (_matcherGameResult == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.GameResult);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherGameResult = matcher;
-            }
-
-            return _matcherGameResult;
-        }
-    }
-
-    public static Matcher<MetaEntity> GameState
-    {
-        get
-        {
-            if (_matcherGameState == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.GameState);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherGameState = matcher;
-            }
-
-            return _matcherGameState;
-        }
-    }
-
-    public static Matcher<MetaEntity> HapticDisabled
-    {
-        get
-        {
-            if (_matcherHapticDisabled == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.HapticDisabled);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherHapticDisabled = matcher;
-            }
-
-            return _matcherHapticDisabled;
-        }
-    }
-
-    public static Matcher<MetaEntity> LastSuccessTimestamp
-    {
-        get
-        {
-            if (_matcherLastSuccessTimestamp == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LastSuccessTimestamp);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherLastSuccessTimestamp = matcher;
-            }
-
-            return _matcherLastSuccessTimestamp;
-        }
-    }
-
-    public static Matcher<MetaEntity> LevelLoaded
-    {
-        get
-        {
-            if (_matcherLevelLoaded == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LevelLoaded);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherLevelLoaded = matcher;
-            }
-
-            return _matcherLevelLoaded;
-        }
-    }
-
-    public static Matcher<MetaEntity> LevelLoading
-    {
-        get
-        {
-            if (_matcherLevelLoading == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LevelLoading);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherLevelLoading = matcher;
-            }
-
-            return _matcherLevelLoading;
-        }
-    }
-
-    public static Matcher<MetaEntity> LevelProgress
-    {
-        get
-        {
-            if (_matcherLevelProgress == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.LevelProgress);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherLevelProgress = matcher;
-            }
-
-            return _matcherLevelProgress;
-        }
-    }
-
-    public static Matcher<MetaEntity> Offer
-    {
-        get
-        {
-            if (_matcherOffer == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.Offer);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherOffer = matcher;
-            }
-
-            return _matcherOffer;
-        }
-    }
-
-    public static Matcher<MetaEntity> PreviousLevel
-    {
-        get
-        {
-            if (_matcherPreviousLevel == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.PreviousLevel);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherPreviousLevel = matcher;
-            }
-
-            return _matcherPreviousLevel;
-        }
-    }
-
-    public static Matcher<MetaEntity> RequestIAP
-    {
-        get
-        {
-            if (_matcherRequestIAP == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.RequestIAP);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherRequestIAP = matcher;
-            }
-
-            return _matcherRequestIAP;
-        }
-    }
-
-    public static Matcher<MetaEntity> Resource
-    {
-        get
-        {
-            if (_matcherResource == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.Resource);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherResource = matcher;
-            }
-
-            return _matcherResource;
-        }
-    }
-
-    public static Matcher<MetaEntity> RoundResources
-    {
-        get
-        {
-            if (_matcherRoundResources == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.RoundResources);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherRoundResources = matcher;
-            }
-
-            return _matcherRoundResources;
-        }
-    }
-
-    public static Matcher<MetaEntity> SaveRequest
-    {
-        get
-        {
-            if (_matcherSaveRequest == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.SaveRequest);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherSaveRequest = matcher;
-            }
-
-            return _matcherSaveRequest;
-        }
-    }
-
-    public static Matcher<MetaEntity> Signal
-    {
-        get
-        {
-            if (_matcherSignal == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.Signal);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherSignal = matcher;
-            }
-
-            return _matcherSignal;
-        }
-    }
-
-    public static Matcher<MetaEntity> SkinUnlocked
-    {
-        get
-        {
-            if (_matcherSkinUnlocked == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.SkinUnlocked);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherSkinUnlocked = matcher;
-            }
-
-            return _matcherSkinUnlocked;
-        }
-    }
-
-    public static Matcher<MetaEntity> StartPurchaseIAP
-    {
-        get
-        {
-            if (_matcherStartPurchaseIAP == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.StartPurchaseIAP);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherStartPurchaseIAP = matcher;
-            }
-
-            return _matcherStartPurchaseIAP;
-        }
-    }
-
-    public static Matcher<MetaEntity> StoredResources
-    {
-        get
-        {
-            if (_matcherStoredResources == null)
-            {
-                var matcher = Matcher<MetaEntity>.AllOf(MetaComponentsLookup.StoredResources);
-                matcher.ComponentNames = MetaComponentsLookup.componentNames;
-                _matcherStoredResources = matcher;
-            }
-
-            return _matcherStoredResources;
-        }
-    }
-
-    public static Matcher<MetaEntity> AllOf(params int[] indices) => Matcher<MetaEntity>.AllOf(indices);
-
-    public static Matcher<MetaEntity> AllOf(params IMatcher<MetaEntity>[] matchers) => Matcher<MetaEntity>.AllOf(matchers);
-
-    public static Matcher<MetaEntity> AnyOf(params int[] indices) => Matcher<MetaEntity>.AnyOf(indices);
-
-    public static Matcher<MetaEntity> AnyOf(params IMatcher<MetaEntity>[] matchers) => Matcher<MetaEntity>.AnyOf(matchers);
 }

@@ -20,5 +20,6 @@ public sealed class CoreInstaller : AssetInstaller
     private void InstallFeatures()
     {
         Container.Install<ComponentCacheInstaller>();
+        Container.Install<Quarry.Common.TimerInstaller>();
     }
 }

@@ -7,6 +7,7 @@ public class FixedStepSystems : InjectableFeature
     {
         // Game state, level flow, timers, physics stepping, walkers, deadly contact, finish line,
         // camera, pick-ups, resources and saving come before the input clean-up, in that order.
+        Add(new Quarry.Common.TimerSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }
 }

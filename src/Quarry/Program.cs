@@ -27,6 +27,8 @@ else
     backend = new HeadlessHost();
 }
 
+Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
+
 DevConsole.Install();
 DevConsole.RunAtStart(options.ConsoleLines);
 

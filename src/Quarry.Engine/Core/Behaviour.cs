@@ -26,7 +26,23 @@ public abstract class Behaviour : Component
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && sceneObject.activeInHierarchy;
 
     // Lifecycle state kept by the engine.
-    internal bool awoken, started, enabledCalled;
+    internal bool awoken, started, enabledCalled, startQueued, destroyCalled;
+    /// <summary>Which per-phase lists the behaviour is in (bits of <see cref="Callback"/>).</summary>
+    internal Callback listed;
+    private BehaviourTypeInfo? _typeInfo;
+    internal BehaviourTypeInfo TypeInfo => _typeInfo ??= BehaviourTypeInfo.Of(GetType());
+    private CancellationTokenSource? _destroyCancellation;
+
+    /// <summary>Cancelled when the behaviour is destroyed; pass it to awaits that must not outlive it.</summary>
+    public CancellationToken destroyCancellationToken =>
+        IsDestroyed ? new CancellationToken(true) : (_destroyCancellation ??= new CancellationTokenSource()).Token;
+
+    internal void CancelDestroyToken()
+    {
+        if (_destroyCancellation is null) return;
+        try { _destroyCancellation.Cancel(); }
+        catch (AggregateException e) { Log.Exception(e, this); }
+    }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

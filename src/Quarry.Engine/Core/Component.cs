@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>The owner, or null before the component is attached.</summary>
+    internal SceneObject? OwnerOrNull => _sceneObject;
+
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => sceneObject.TryGetComponent(out component);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject.GetComponentInChildren<T>(includeInactive);

@@ -4,7 +4,7 @@ namespace Quarry.Engine;
 /// Base of everything the engine owns (scene objects, components, assets). A destroyed object compares
 /// equal to null, so game code can keep references to objects that may have gone away.
 /// </summary>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int s_nextInstanceId;
 

@@ -27,6 +27,10 @@ public sealed class SceneObject : EngineObject
 
     public Transform transform { get; private set; }
 
+    /// <summary>Created inside a load or clone batch and not yet woken, or part of a template: no callbacks.</summary>
+    internal bool dormant;
+    internal bool destroyQueued;
+
     /// <summary>The scene the object belongs to (its root's scene).</summary>
     public Scene? scene { get; internal set; }
 

@@ -24,6 +24,8 @@ public static class Time
     }
     /// <summary>At most this many physics steps run before one frame (the rest of the backlog is dropped).</summary>
     public static int maxStepsPerFrame { get; set; } = 8;
+    /// <summary>A frame never counts as longer than this (a stall does not turn into a huge step).</summary>
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
     private static float s_timeScale = 1f;
 }

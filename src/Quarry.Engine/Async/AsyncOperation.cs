@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
+
+namespace Quarry.Engine;
+
+/// <summary>
+/// An engine operation that finishes in a later frame (scene loads and unloads, asset release).
+/// Await it, yield it from a routine, or subscribe to <see cref="completed"/>. A failed operation
+/// completes too: awaiting it throws its error.
+/// </summary>
+public class AsyncOperation : IRoutineWait
+{
+    private List<Action>? _continuations;
+    private Action<AsyncOperation>? _completed;
+
+    public bool isDone { get; private set; }
+
+    /// <summary>0 while waiting, 1 when done.</summary>
+    public float progress => isDone ? 1f : 0f;
+
+    /// <summary>Why the operation failed, or null.</summary>
+    public Exception? error { get; private set; }
+
+    bool IRoutineWait.KeepWaiting => !isDone;
+
+    /// <summary>Raised when done; subscribing to a finished operation calls the handler at once.</summary>
+    public event Action<AsyncOperation> completed
+    {
+        add
+        {
+            if (isDone) value(this);
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    internal void Complete(Exception? failure = null)
+    {
+        if (isDone) return;
+        error = failure;
+        isDone = true;
+        try { _completed?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e); }
+        _completed = null;
+        var continuations = _continuations;
+        _continuations = null;
+        if (continuations is null) return;
+        foreach (var c in continuations)
+        {
+            try { c(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    public Awaiter GetAwaiter() => new(this);
+
+    public readonly struct Awaiter(AsyncOperation operation) : ICriticalNotifyCompletion
+    {
+        public bool IsCompleted => operation.isDone;
+
+        public void OnCompleted(Action continuation)
+        {
+            if (operation.isDone) continuation();
+            else (operation._continuations ??= new List<Action>(1)).Add(continuation);
+        }
+
+        public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
+
+        public void GetResult()
+        {
+            if (operation.error is not null) ExceptionDispatchInfo.Capture(operation.error).Throw();
+        }
+    }
+}

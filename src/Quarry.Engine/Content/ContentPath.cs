@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quarry.Engine;
+
+/// <summary>
+/// Where a value sits: the document and its JSON path ("$.objects[2].components[0].fields.speed").
+/// Readers use it to read primitives and to raise errors that point at the exact value.
+/// </summary>
+public readonly struct ContentPath(string file, string path)
+{
+    public string File { get; } = file;
+    public string Path { get; } = path;
+
+    public ContentPath Field(string name) => new(File, $"{Path}.{name}");
+    public ContentPath Index(int index) => new(File, $"{Path}[{index}]");
+
+    public ContentException Error(string problem, Exception? inner = null) => new(File, Path, problem, inner);
+
+    public void ExpectKind(JsonElement value, JsonValueKind kind)
+    {
+        if (value.ValueKind != kind) throw Error($"expected {Describe(kind)}, found {Describe(value.ValueKind)}");
+    }
+
+    public float ReadFloat(JsonElement value)
+    {
+        ExpectKind(value, JsonValueKind.Number);
+        return value.GetSingle();
+    }
+
+    public double ReadDouble(JsonElement value)
+    {
+        ExpectKind(value, JsonValueKind.Number);
+        return value.GetDouble();
+    }
+
+    public int ReadInt(JsonElement value)
+    {
+        ExpectKind(value, JsonValueKind.Number);
+        return value.TryGetInt32(out var i) ? i : throw Error($"expected a whole number, found {value.GetRawText()}");
+    }
+
+    public long ReadLong(JsonElement value)
+    {
+        ExpectKind(value, JsonValueKind.Number);
+        return value.TryGetInt64(out var i) ? i : throw Error($"expected a whole number, found {value.GetRawText()}");
+    }
+
+    public bool ReadBool(JsonElement value)
+    {
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        throw Error($"expected true or false, found {Describe(value.ValueKind)}");
+    }
+
+    public string ReadString(JsonElement value)
+    {
+        ExpectKind(value, JsonValueKind.String);
+        return value.GetString()!;
+    }
+
+    /// <summary>Exactly <paramref name="count"/> numbers: [x, y(, z...)].</summary>
+    public float[] ReadFloats(JsonElement value, int count)
+    {
+        ExpectKind(value, JsonValueKind.Array);
+        if (value.GetArrayLength() != count) throw Error($"expected {count} numbers, found {value.GetArrayLength()}");
+        var result = new float[count];
+        for (var i = 0; i < count; i++) result[i] = Index(i).ReadFloat(value[i]);
+        return result;
+    }
+
+    public override string ToString() => $"{File}: {Path}";
+
+    internal static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString().ToLower(CultureInfo.InvariantCulture),
+    };
+}
+
+/// <summary>Opens one content document for reading, with comments and trailing commas allowed.</summary>
+internal sealed class ContentReader(string file)
+{
+    private static readonly JsonDocumentOptions s_options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    public string FullPath { get; } = file;
+
+    public string DisplayName { get; } = ContentLibrary.Current is { } lib && file.StartsWith(lib.Root, StringComparison.Ordinal)
+        ? lib.Relative(file)
+        : file;
+
+    public ContentPath Root => new(DisplayName, "$");
+
+    public JsonDocument Parse()
+    {
+        string text;
+        try { text = System.IO.File.ReadAllText(FullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(DisplayName, "$", $"cannot be read: {e.Message}", e);
+        }
+        try { return JsonDocument.Parse(text, s_options); }
+        catch (JsonException e)
+        {
+            throw new ContentException(DisplayName, $"line {e.LineNumber + 1}", $"is not valid JSON: {e.Message}", e);
+        }
+    }
+}

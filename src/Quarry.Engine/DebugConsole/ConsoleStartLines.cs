@@ -1,0 +1,41 @@
+namespace Quarry.Engine.DebugConsole;
+
+/// <summary>
+/// Command lines given at start (the --console option). They run in order, each once its command is
+/// registered, since the game registers its commands while it boots; a line whose command has not
+/// appeared after <see cref="FrameLimit"/> frames is run anyway, so its error is reported, and dropped.
+/// </summary>
+public sealed class ConsoleStartLines(ConsoleCommandRegistry commands, ConsoleLog log)
+{
+    public const int FrameLimit = 600;
+
+    private readonly Queue<string> _lines = new();
+    private readonly List<string> _words = new();
+    private int _frames;
+
+    public int Count => _lines.Count;
+
+    public void Enqueue(IEnumerable<string> lines)
+    {
+        foreach (var line in lines) _lines.Enqueue(line);
+        _frames = 0;
+    }
+
+    /// <summary>Once per frame: runs every line at the front whose command exists.</summary>
+    public void Update()
+    {
+        if (_lines.Count == 0) return;
+        _frames++;
+        while (_lines.Count > 0)
+        {
+            var line = _lines.Peek();
+            if (!IsReady(line) && _frames < FrameLimit) return;
+            _lines.Dequeue();
+            log.Write(ConsoleLineKind.Input, "> " + line);
+            commands.Execute(line, log);
+        }
+    }
+
+    private bool IsReady(string line) =>
+        !CommandLineTokenizer.TryTokenize(line, _words, out _) || _words.Count == 0 || commands.TryGet(_words[0], out _);
+}

@@ -1,0 +1,38 @@
+namespace Quarry.Engine.DebugConsole;
+
+/// <summary>
+/// The one debug console of the running game: its commands, scroll-back, history and overlay. Game code
+/// registers command objects here; the frame loop calls <see cref="Tick"/> after polling input and
+/// <see cref="Draw"/> into the overlay list.
+/// </summary>
+public static class DevConsole
+{
+    public static ConsoleCommandRegistry Commands { get; } = new();
+    public static ConsoleLog Log { get; } = new();
+    public static ConsoleHistory History { get; } = new();
+    public static DevConsoleView View { get; } = new(Commands, Log, History);
+    public static ConsoleStartLines StartLines { get; } = new(Commands, Log);
+
+    public static void Register(object commands) => Commands.Register(commands);
+
+    public static void Unregister(object commands) => Commands.Unregister(commands);
+
+    /// <summary>Runs a line as if typed, echoing it to the scroll-back.</summary>
+    public static ConsoleRunResult Run(string line)
+    {
+        Log.Write(ConsoleLineKind.Input, "> " + line);
+        return Commands.Execute(line, Log);
+    }
+
+    /// <summary>Queues lines to run at start (see <see cref="ConsoleStartLines"/>).</summary>
+    public static void RunAtStart(IEnumerable<string> lines) => StartLines.Enqueue(lines);
+
+    /// <summary>Once per frame: due start lines, then the overlay's keyboard handling.</summary>
+    public static void Tick()
+    {
+        StartLines.Update();
+        View.HandleInput(Input.State);
+    }
+
+    public static void Draw(Drawing.DrawList2D list) => View.Draw(list);
+}

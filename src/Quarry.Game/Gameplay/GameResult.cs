@@ -1,0 +1,8 @@
+namespace Quarry;
+
+public enum GameResult
+{
+    None = 0,
+    Success = 1,
+    Failure = 2,
+}

@@ -1,0 +1,28 @@
+using Quarry.Engine;
+
+namespace Quarry;
+
+/// <summary>Tuning of the sun: its shadow-casting rays and how dragging it slows time down.</summary>
+public sealed class SunConfig : Asset
+{
+    /// <summary>Length of every ray, in units; the far edge of every shadow.</summary>
+    public float range;
+    /// <summary>Colliders in these layers stop rays and cast shadows.</summary>
+    public int shadowLayers;
+    public int blockSunLayers;
+    /// <summary>What the drag ray can pick.</summary>
+    public int dragLayer;
+    /// <summary>Rays over the full circle.</summary>
+    public int rayCount;
+    /// <summary>Bisection steps per shadow edge.</summary>
+    public int edgeResolveIterations;
+    public float edgeDstThreshold;
+    public float movementSpeed;
+    /// <summary>Time scale while the sun moves.</summary>
+    public float movementTimeScale;
+    public float timeScaleUpSpeed;
+    public float timeScaleDownSpeed;
+    /// <summary>Dragging the sun is enabled.</summary>
+    public bool dragDropMovement;
+    public float dragSpeed;
+}

@@ -1,0 +1,7 @@
+namespace Quarry;
+
+/// <summary>A zone: its levels in playing order (at least one).</summary>
+public sealed class ZoneConfig
+{
+    public List<LevelConfig> levels = [];
+}

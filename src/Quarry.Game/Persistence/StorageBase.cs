@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Quarry.Common;
+
+namespace Quarry;
+
+/// <summary>
+/// The storage's shared part: an in-memory cache of whole objects, boxed into the preference store at
+/// save time, and the saving and loaded events. Typed values are the subclass's business.
+/// </summary>
+public abstract class StorageBase : IStorageService
+{
+    public const string StorageKey = "__storage";
+    /// <summary>Preference key of the JSON array of all object keys.</summary>
+    public const string ObjectsKey = "__objects";
+
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+
+    protected readonly Dictionary<string, object?> _storage = new();
+    protected readonly HashSet<string> _objects = new();
+    private readonly BetterEvent _savingEvent = new(10);
+    private readonly BetterEvent _loadedEvent = new(10);
+
+    public virtual BetterEvent Saving => _savingEvent;
+    public virtual BetterEvent Loaded => _loadedEvent;
+
+    public virtual void Clear()
+    {
+        _storage.Clear();
+        _objects.Clear();
+    }
+
+    public virtual void DeleteKey(string key)
+    {
+        _storage.Remove(key);
+        _objects.Remove(key);
+    }
+
+    public virtual bool GetBool(string key) => GetBool(key, false);
+    public abstract bool GetBool(string key, bool defaultValue);
+    public virtual void SetDate(string key, DateTime date) => SetLong(key, date.Ticks);
+    public virtual DateTime GetDate(string key) => new(GetLong(key));
+    public virtual float GetFloat(string key) => GetFloat(key, 0f);
+    public abstract float GetFloat(string key, float defaultValue);
+    public virtual int GetInt(string key) => GetInt(key, 0);
+    public abstract int GetInt(string key, int defaultValue);
+    public virtual long GetLong(string key) => GetLong(key, 0L);
+    public abstract long GetLong(string key, long defaultValue);
+    public virtual T? GetObject<T>(string key) => GetObject(key, default(T));
+    public virtual string GetString(string key) => GetString(key, "");
+    public abstract string GetString(string key, string defaultValue);
+    public abstract List<string>? GetStringList(string key);
+    public abstract bool HasKey(string key);
+    public abstract void Load(bool isCloudSync);
+    public virtual void Save() => Save(false);
+    public virtual void SaveImmiediate() => Save(true);
+    public abstract void Save(bool immiediate);
+    public abstract void SetBool(string key, bool value);
+    public abstract void SetDontSync(string key);
+    public abstract void SetFloat(string key, float value);
+    public abstract void SetInt(string key, int value);
+    public abstract void SetLong(string key, long value);
+
+    public virtual void SetObject(string key, object value)
+    {
+        _objects.Add(key);
+        _storage[key] = value;
+    }
+
+    public abstract void SetString(string key, string value);
+    public abstract void SetStringList(string key, List<string> list);
+
+    /// <summary>The stored object of a reference type: itself when it is a <typeparamref name="T"/>, else null.</summary>
+    public T? GetClassObject<T>(string key, T? defaultValue) where T : class
+    {
+        try
+        {
+            if (!_storage.TryGetValue(key, out var value)) return defaultValue;
+            return value as T;
+        }
+        catch (Exception)
+        {
+            return defaultValue;
+        }
+    }
+
+    /// <summary>The stored object converted to <typeparamref name="T"/>; defaultValue when absent or not convertible.</summary>
+    public T? GetObject<T>(string key, T? defaultValue)
+    {
+        if (!_storage.TryGetValue(key, out var value)) return defaultValue;
+        try
+        {
+            if (value is null) return default;
+            if (value is T same) return same;
+            var converted = Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), System.Globalization.CultureInfo.InvariantCulture);
+            return converted is null ? default : (T)converted;
+        }
+        catch (Exception)
+        {
+            return defaultValue;
+        }
+    }
+
+    /// <summary>
+    /// The preference-store text for an object key: a JSON <see cref="ObjectEntry"/> naming the value's
+    /// type, or null when the key holds nothing or the value cannot be written.
+    /// </summary>
+    public static object? BoxObject(string key, Dictionary<string, object?> storage, HashSet<string> objects)
+    {
+        try
+        {
+            if (!objects.Contains(key)) return storage[key];
+            if (!storage.TryGetValue(key, out var value) || value is null) return null;
+            var entry = new ObjectEntry
+            {
+                type = value.GetType().AssemblyQualifiedName ?? "",
+                json = JsonSerializer.Serialize(value, value.GetType(), s_json),
+            };
+            return JsonSerializer.Serialize(entry, s_json);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Replaces every object key's stored box text by the object it describes.</summary>
+    protected void UnboxObjects()
+    {
+        foreach (var key in _objects)
+        {
+            if (_storage.TryGetValue(key, out var value) && value is string text && UnboxObject(text) is { } unboxed)
+                _storage[key] = unboxed;
+        }
+    }
+
+    /// <summary>The object a box describes; null when the text is no box or names a type not allowed for storage.</summary>
+    protected object? UnboxObject(string boxJson)
+    {
+        try
+        {
+            var entry = JsonSerializer.Deserialize<ObjectEntry>(boxJson, s_json);
+            if (entry is null || string.IsNullOrEmpty(entry.type)) return null;
+            var type = StorableTypes.Resolve(entry.type);
+            return type is null ? null : JsonSerializer.Deserialize(entry.json, type, s_json);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The box of one object value.</summary>
+    public sealed class ObjectEntry
+    {
+        /// <summary>Assembly-qualified name of the value's runtime type.</summary>
+        public string type = "";
+        /// <summary>The value as JSON.</summary>
+        public string json = "";
+    }
+
+    protected static string ToJson<T>(T value) => JsonSerializer.Serialize(value, s_json);
+}

@@ -13,8 +13,9 @@ public abstract class Tween
     /// <summary>The ease of tweens that set none.</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 
+    private const float EndTolerance = 1e-5f;
     private float _elapsed, _delayElapsed;
-    private bool _started, _delayDone, _backwards, _playing = true, _complete, _killed, _driven;
+    private bool _started, _delayDone, _backwards, _playing = true, _complete, _killed, _driven, _drivenBefore;
     private EngineObject? _engineTarget;
     internal Action? onStart, onUpdate, onComplete, onRewind;
 
@@ -149,8 +150,8 @@ public abstract class Tween
         if (!_backwards && !_delayDone)
         {
             _delayElapsed += dt;
-            if (_delayElapsed < delay) return;
-            dt = _delayElapsed - delay;
+            if (_delayElapsed < delay - EndTolerance) return;
+            dt = Math.Max(0f, _delayElapsed - delay);
             _delayDone = true;
         }
         else if (dt <= 0f && _started) return;
@@ -169,8 +170,10 @@ public abstract class Tween
         EnsureStarted();
         var total = TotalDuration;
         var local = before ? 0f : Math.Min(time - delay, total);
-        if (_driven && local == _elapsed && !(before && _complete)) return;
+        if (total - local < EndTolerance) local = total;
+        if (_driven && local == _elapsed && before == _drivenBefore) return;
         _driven = true;
+        _drivenBefore = before;
         _backwards = !forward;
         _elapsed = local;
         Apply(Progress(local));
@@ -195,6 +198,8 @@ public abstract class Tween
     private void MoveTo(float time, bool raiseCallbacks)
     {
         var total = TotalDuration;
+        // Frame times summed in floats may stop a hair short of the end: that is the end.
+        if (total - time < EndTolerance) time = total;
         _elapsed = Math.Clamp(time, 0f, total);
         Apply(Progress(_elapsed));
         if (!raiseCallbacks) return;

@@ -12,6 +12,12 @@ public static class Tweens
     private static readonly Predicate<Tween> s_dropped = static t => t.IsKilled || t.parent is not null;
     private static bool s_dirty;
 
+    static Tweens()
+    {
+        EngineLoop.Register(FramePhase.Update, new Hook());
+        EngineRuntime.Resetting += Clear;
+    }
+
     /// <summary>Tweens that run on their own (not inside a sequence) and are not killed.</summary>
     public static int ActiveCount
     {
@@ -69,7 +75,7 @@ public static class Tweens
             catch (Exception e)
             {
                 t.Kill();
-                Console.Error.WriteLine($"tween on {t.target} failed: {e}");
+                Log.Exception(e, t.target);
             }
         }
         if (!s_dirty) return;
@@ -106,6 +112,22 @@ public static class Tweens
     }
 
     internal static void MarkDirty() => s_dirty = true;
+
+    private static void Clear()
+    {
+        foreach (var t in s_tweens)
+        {
+            t.Kill();
+            t.registered = false;
+        }
+        s_tweens.Clear();
+        s_dirty = false;
+    }
+
+    private sealed class Hook : IFrameHook
+    {
+        public void OnFrame(FramePhase phase) => Update(Time.deltaTime, Time.unscaledDeltaTime);
+    }
 
     private static T Register<T>(T tween) where T : Tween
     {

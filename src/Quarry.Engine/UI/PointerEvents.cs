@@ -92,7 +92,7 @@ public static class UIEvents
             if (!Handles(c, kind)) continue;
             handled = true;
             try { Call(c, data, kind); }
-            catch (Exception e) { Console.Error.WriteLine($"{kind} handler on '{target.name}' failed: {e}"); }
+            catch (Exception e) { Log.Exception(e, target); }
         }
         return handled;
     }

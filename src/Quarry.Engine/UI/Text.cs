@@ -32,7 +32,7 @@ public sealed class Text : Graphic
     private float _wrapSize, _wrapWidth = -1f, _wrapHeight = -1f;
     private bool _wrapWrap, _wrapTruncate;
     private string _wrapped = "";
-    private float _wrappedHeight;
+    private float _wrappedHeight, _fullHeight;
 
     public Text() => raycastTarget = false;
 
@@ -41,17 +41,23 @@ public sealed class Text : Graphic
     /// <summary>The lines as drawn for the current rectangle.</summary>
     public string WrappedText => Wrapped(rectTransform.CurrentSize);
 
+    /// <summary>Width of the longest line without wrapping, and the height of all lines at the current width (canvas units).</summary>
+    public float preferredWidth => Natural().X;
+    public float preferredHeight => PreferredSize(rectTransform, 1);
+
     internal override float PreferredSize(RectTransform rt, int axis)
     {
         if (axis == 0) return Natural().X;
-        return string.IsNullOrEmpty(text) ? 0f : WrappedHeight(rt.CurrentSize);
+        if (string.IsNullOrEmpty(text)) return 0f;
+        Wrapped(rt.size);
+        return _fullHeight;
     }
 
     internal override void Emit(DrawList2D list, RectTransform rt, float groupAlpha)
     {
         var c = DrawColor(groupAlpha);
         if (c.a <= 0f || string.IsNullOrEmpty(text)) return;
-        var lines = Wrapped(rt.CurrentSize);
+        var lines = Wrapped(rt.size);
         if (lines.Length == 0) return;
         var b = rt.screenBounds;
         var blockHeight = _wrappedHeight * rt.pixelScale;
@@ -73,12 +79,6 @@ public sealed class Text : Graphic
         return _naturalSize;
     }
 
-    private float WrappedHeight(Vector2 size)
-    {
-        Wrapped(size);
-        return _wrappedHeight;
-    }
-
     private string Wrapped(Vector2 size)
     {
         var f = EffectiveFont;
@@ -96,6 +96,7 @@ public sealed class Text : Graphic
         _wrapTruncate = truncate;
         var m = Overlay.TextMeasurer;
         _wrapped = string.IsNullOrEmpty(text) ? "" : wrap ? TextWrapper.Wrap(text, width, f, fontSize, m) : text;
+        _fullHeight = _wrapped.Length == 0 ? 0f : m.Measure(f, _wrapped, fontSize).Y;
         if (truncate) _wrapped = TextWrapper.Truncate(_wrapped, height, f, fontSize, m);
         _wrappedHeight = _wrapped.Length == 0 ? 0f : m.Measure(f, _wrapped, fontSize).Y;
         return _wrapped;

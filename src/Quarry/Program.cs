@@ -1,4 +1,6 @@
+using Quarry.Desktop;
 using Quarry.Engine;
+using Quarry.Engine.DebugConsole;
 
 // Command line:
 //   (no option)        play in a window
@@ -6,6 +8,9 @@ using Quarry.Engine;
 //   --frames N         stop after N frames (headless runs default to 600)
 //   --data-dir PATH    per-user data folder (preferences, logs)
 //   --content PATH     content folder (default: the "content" folder found from here)
+//   --console "LINE"   run a debug console command once the game has registered it (repeatable)
+//   --size WxH         window size (default 1280x720)
+//   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -20,10 +25,21 @@ if (options.Headless)
 }
 else
 {
-    // The window backend plugs in here (Quarry.Desktop). Until it exists, play runs headless.
-    Console.WriteLine("Quarry: no window backend yet; running headless.");
-    backend = new HeadlessHost();
+    try
+    {
+        backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+    }
+    catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return e is DisplayUnavailableException ? 1 : 2;
+    }
 }
+
+Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
+
+DevConsole.Install();
+DevConsole.RunAtStart(options.ConsoleLines);
 
 EngineRuntime.Start(new EngineOptions
 {
@@ -43,13 +59,14 @@ Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00
 EngineRuntime.Shutdown();
 return 0;
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines)
 {
     public static CommandLine? Parse(string[] args)
     {
         bool headless = false;
         int? frames = null;
         string? dataFolder = null, content = null;
+        var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -58,12 +75,14 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
+                case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
+                case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]");
                     return null;
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines);
     }
 }

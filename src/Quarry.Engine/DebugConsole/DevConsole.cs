@@ -13,6 +13,23 @@ public static class DevConsole
     public static DevConsoleView View { get; } = new(Commands, Log, History);
     public static ConsoleStartLines StartLines { get; } = new(Commands, Log);
 
+    private static readonly FrameHook s_hook = new();
+    private static readonly DevConsoleLogSink s_logSink = new(Log);
+    private static bool s_installed;
+
+    /// <summary>
+    /// Hooks the console into the frame loop (keys right after input is polled, before the interface sees
+    /// them; drawing after everything else) and shows the engine log in it. Safe to call again.
+    /// </summary>
+    public static void Install()
+    {
+        if (s_installed) return;
+        s_installed = true;
+        EngineLoop.Register(FramePhase.AfterInput, s_hook, order: int.MinValue);
+        EngineLoop.Register(FramePhase.BeforeRender, s_hook, order: int.MaxValue);
+        Engine.Log.AddSink(s_logSink);
+    }
+
     public static void Register(object commands) => Commands.Register(commands);
 
     public static void Unregister(object commands) => Commands.Unregister(commands);
@@ -35,4 +52,13 @@ public static class DevConsole
     }
 
     public static void Draw(Drawing.DrawList2D list) => View.Draw(list);
+
+    private sealed class FrameHook : IFrameHook
+    {
+        public void OnFrame(FramePhase phase)
+        {
+            if (phase == FramePhase.AfterInput) Tick();
+            else if (phase == FramePhase.BeforeRender) Draw(Drawing.Overlay.Frame);
+        }
+    }
 }

@@ -36,6 +36,9 @@ public static class SaveKeys
     /// <summary>string, the A/B group forced from the debug console.</summary>
     public const string debugCohort = Prefix + "debugCohort";
 
+    /// <summary>"qry.resource.Coin" and so on.</summary>
+    public static string ResourceKey(ResourceType type) => string.Format(CultureInfo.InvariantCulture, "{0}.{1}", resource, type);
+
     /// <summary>"qry.collectible_2_5_(1.250, -0.500, 0.000)": zone, level and the pick-up's position with three decimals.</summary>
     public static string CollectibleKey(int zoneNumber, int levelNumber, Vector3 position) =>
         string.Create(CultureInfo.InvariantCulture, $"{collectibleID}{zoneNumber}_{levelNumber}_({position.X:F3}, {position.Y:F3}, {position.Z:F3})");

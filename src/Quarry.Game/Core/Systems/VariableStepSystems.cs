@@ -1,0 +1,13 @@
+namespace Quarry;
+
+/// <summary>The systems run once per rendered frame, in this order.</summary>
+public class VariableStepSystems : InjectableFeature
+{
+    public VariableStepSystems(Contexts contexts)
+    {
+        // In order: screen input, the sun, game events, meta events, level analytics, meta clean-up.
+        Add(new GameEventSystems(contexts));
+        Add(new MetaEventSystems(contexts));
+        Add(new MetaCleanupSystems(contexts));
+    }
+}

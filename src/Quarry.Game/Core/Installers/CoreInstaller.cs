@@ -20,6 +20,7 @@ public sealed class CoreInstaller : AssetInstaller
     private void InstallFeatures()
     {
         Container.Install<ComponentCacheInstaller>();
+        Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();
     }
 }

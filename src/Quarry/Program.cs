@@ -36,6 +36,8 @@ else
     }
 }
 
+Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
+
 DevConsole.Install();
 DevConsole.RunAtStart(options.ConsoleLines);
 

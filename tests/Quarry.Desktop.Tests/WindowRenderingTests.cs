@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Rendering;
-using Raylib_cs;
+using Raylib = Raylib_cs.Raylib;
 using Color = Quarry.Engine.Color;
 using Mesh = Quarry.Engine.Rendering.Mesh;
 
@@ -93,6 +93,26 @@ public class WindowRenderingTests
         Assert.True(white > 300, $"the label draws ({white} white pixels)");
         Assert.True(Pixels.IsGreen(image.GetPixel(700, 500)));
         Assert.True(w.Backend.FallbackFontBuilds <= builds + 1, "the fallback atlas is built once for new characters, not every frame");
+    });
+
+    [SkippableFact]
+    public void AnImageShowsItsPixelsAndTheirChangesAfterApply() => WindowHarness.Run(w =>
+    {
+        var texture = new Texture2D(4, 4, "Swatch");
+        Fill(texture, Color.blue);
+        w.Overlay = list => list.Image(new Vector4(600, 100, 80, 80), texture, Color.white, new Vector4(0, 0, 1, 1));
+        Assert.True(Pixels.IsBlue(w.Capture().GetPixel(640, 140)));
+
+        Fill(texture, Color.green);
+        Assert.True(Pixels.IsBlue(w.Capture().GetPixel(640, 140)), "pixels are uploaded on Apply, not before");
+        texture.Apply();
+        Assert.True(Pixels.IsGreen(w.Capture().GetPixel(640, 140)));
+
+        static void Fill(Texture2D t, Color c)
+        {
+            for (var y = 0; y < t.height; y++)
+            for (var x = 0; x < t.width; x++) t.SetPixel(x, y, c);
+        }
     });
 
     [SkippableFact]

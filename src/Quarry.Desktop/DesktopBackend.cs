@@ -51,9 +51,12 @@ public sealed class DesktopBackend : IPlatformBackend
     public static DesktopBackend Open(WindowOptions? options = null)
     {
         options ??= new WindowOptions();
-        if (s_windowOpen) throw new InvalidOperationException("a Quarry window is already open in this process");
         CheckDisplay();
-        var content = ContentFolder.Locate();
+        if (s_windowOpen) throw new InvalidOperationException("a Quarry window is already open in this process");
+        var content = options.ContentPath ?? ContentFolder.Locate();
+        foreach (var file in new[] { DefaultFontFile, FallbackFontFile })
+            if (!File.Exists(Path.Combine(content, "fonts", file)))
+                throw new FileNotFoundException($"the window needs the font '{Path.Combine(content, "fonts", file)}'");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Antialias ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);

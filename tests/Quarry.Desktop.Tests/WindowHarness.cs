@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Quarry.Engine;
 using Quarry.Engine.Drawing;
 using Quarry.Engine.Rendering;
@@ -6,117 +8,133 @@ using Camera = Quarry.Engine.Rendering.Camera;
 
 namespace Quarry.Desktop.Tests;
 
-/// <summary>Window tests share one display and one window at a time.</summary>
+/// <summary>Window tests share one display and one window.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection;
 
 /// <summary>
-/// A real window with a small scene and a minimal frame loop (poll, render). Without a display the test
-/// is skipped with the reason, unless QUARRY_REQUIRE_DISPLAY=1 (CI), where that is a failure.
+/// Runs a test on the thread that owns the process's one window, inside a freshly started engine with a
+/// camera and a light, and shuts the engine down afterwards. The window stays open for the next test
+/// (the game opens one window per process, so the tests do too). Without a display the test is skipped
+/// with the reason, unless QUARRY_REQUIRE_DISPLAY=1 (CI), where that is a failure.
 /// </summary>
-internal sealed class WindowHarness : IDisposable
+internal sealed class WindowHarness : IFrameHook
 {
-    private readonly List<SceneObject> _objects = new();
+    private static readonly BlockingCollection<Action> s_work = new();
+    private static readonly Lazy<Thread> s_thread = new(StartThread);
+    private static DesktopBackend? s_backend;
+    private static DisplayUnavailableException? s_noDisplay;
 
     private WindowHarness(DesktopBackend backend) => Backend = backend;
 
     public DesktopBackend Backend { get; }
-    public InputState Input { get; } = new();
-    public DrawList2D Overlay { get; } = new();
+    /// <summary>Drawn over the scene every frame.</summary>
+    public Action<DrawList2D>? Overlay { get; set; }
     public Camera Camera { get; private set; } = null!;
 
-    public static WindowHarness Open(int width = 800, int height = 600)
+    public static void Run(Action<WindowHarness> test)
     {
-        DesktopBackend backend;
+        _ = s_thread.Value;
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        s_work.Add(() =>
+        {
+            try { RunOnWindowThread(test); }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        failure?.Throw();
+    }
+
+    private static void RunOnWindowThread(Action<WindowHarness> test)
+    {
+        if (s_backend is null && s_noDisplay is null)
+        {
+            try { s_backend = DesktopBackend.Open(new WindowOptions { Width = 800, Height = 600, Resizable = false }); }
+            catch (DisplayUnavailableException e) { s_noDisplay = e; }
+        }
+        if (s_noDisplay is not null)
+        {
+            if (Environment.GetEnvironmentVariable("QUARRY_REQUIRE_DISPLAY") == "1") throw s_noDisplay;
+            throw new SkipException(s_noDisplay.Message);
+        }
+        var harness = new WindowHarness(s_backend!);
+        EngineRuntime.Start(new EngineOptions { Backend = new SharedWindow(s_backend!) });
+        EngineLoop.Register(FramePhase.BeforeRender, harness);
         try
         {
-            backend = DesktopBackend.Open(new WindowOptions { Width = width, Height = height, Resizable = false });
+            harness.AddCamera(new Vector3(0, 0, -10), Quaternion.Identity);
+            var light = new SceneObject("Sun light");
+            light.transform.forward = new Vector3(0.3f, -1f, 0.6f);
+            light.AddComponent<Light>();
+            test(harness);
         }
-        catch (DisplayUnavailableException e) when (Environment.GetEnvironmentVariable("QUARRY_REQUIRE_DISPLAY") != "1")
+        finally
         {
-            throw new SkipException(e.Message);
+            EngineLoop.Unregister(FramePhase.BeforeRender, harness);
+            EngineRuntime.Shutdown();
         }
-        var harness = new WindowHarness(backend);
-        harness.AddCamera(new Vector3(0, 0, -10), Quaternion.Identity);
-        harness.AddLight();
-        return harness;
     }
+
+    private static Thread StartThread()
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var work in s_work.GetConsumingEnumerable()) work();
+        }) { IsBackground = true, Name = "Window" };
+        thread.Start();
+        return thread;
+    }
+
+    public void OnFrame(FramePhase phase) => Overlay?.Invoke(Engine.Drawing.Overlay.Frame);
 
     public void AddCamera(Vector3 position, Quaternion rotation)
     {
-        if (Camera is not null) RenderRegistry.Cameras.Remove(Camera);
-        var o = Track(new SceneObject("Camera"));
+        if (Camera is not null) EngineObject.Destroy(Camera.sceneObject);
+        var o = new SceneObject("Camera");
         o.transform.SetPositionAndRotation(position, rotation);
         Camera = o.AddComponent<Camera>();
-        Register(RenderRegistry.Cameras, Camera);
-    }
-
-    private void AddLight()
-    {
-        var o = Track(new SceneObject("Sun light"));
-        o.transform.forward = new Vector3(0.3f, -1f, 0.6f);
-        Register(RenderRegistry.Lights, o.AddComponent<Light>());
+        Camera.depth = -position.Z; // newer cameras win
     }
 
     public MeshRenderer Shape(ShapeKind kind, Vector3 position, Vector3 size, Color color)
     {
-        var o = Track(new SceneObject(kind.ToString()));
+        var o = new SceneObject(kind.ToString());
         o.transform.position = position;
-        var shape = o.AddComponent<ShapeMesh>().Configure(kind, size, color);
-        Register(RenderRegistry.Renderers, shape.meshRenderer!);
-        return shape.meshRenderer!;
+        return o.AddComponent<ShapeMesh>().Configure(kind, size, color).meshRenderer!;
     }
 
     public MeshRenderer MeshObject(Mesh mesh, Color color)
     {
-        var o = Track(new SceneObject(mesh.name));
+        var o = new SceneObject(mesh.name);
         o.AddComponent<MeshFilter>().sharedMesh = mesh;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = new Material { color = color };
-        Register(RenderRegistry.Renderers, renderer);
         return renderer;
     }
 
-    /// <summary>Runs frames the way the engine loop does: poll input, render.</summary>
+    /// <summary>Runs whole engine frames: input, update, render.</summary>
     public void Frames(int count)
     {
-        for (var i = 0; i < count; i++)
-        {
-            Backend.PollInput(Input);
-            Backend.RenderFrame(Overlay);
-        }
+        for (var i = 0; i < count; i++) EngineLoop.RunFrame();
     }
 
     public ScreenImage Capture(string? pngPath = null)
     {
-        Backend.PollInput(Input);
         Backend.CaptureNextFrame(pngPath);
-        Backend.RenderFrame(Overlay);
+        EngineLoop.RunFrame();
         return Backend.LastCapture!;
     }
 
-    private SceneObject Track(SceneObject o)
+    /// <summary>Lends the window to one engine run: the engine's shutdown leaves it open for the next test.</summary>
+    private sealed class SharedWindow(DesktopBackend window) : IPlatformBackend
     {
-        _objects.Add(o);
-        return o;
-    }
-
-    // Until the engine's lifecycle registers enabled components itself, the harness does; never twice.
-    private static void Register<T>(List<T> registry, T item)
-    {
-        if (!registry.Contains(item)) registry.Add(item);
-    }
-
-    public void Dispose()
-    {
-        foreach (var o in _objects)
-            foreach (var c in o.Components)
-            {
-                if (c is MeshRenderer r) RenderRegistry.Renderers.Remove(r);
-                if (c is Camera cam) RenderRegistry.Cameras.Remove(cam);
-                if (c is Light l) RenderRegistry.Lights.Remove(l);
-            }
-        Backend.Dispose();
+        public void PollInput(InputState input) => window.PollInput(input);
+        public void RenderFrame(DrawList2D overlay) => window.RenderFrame(overlay);
+        public double RealTimeSeconds => window.RealTimeSeconds;
+        public void WaitForNextFrame(int targetFrameRate) => window.WaitForNextFrame(targetFrameRate);
+        public void Dispose() { }
     }
 }
 
@@ -140,17 +158,5 @@ internal static class Pixels
                 count++;
             }
         return (count == 0 ? float.NaN : (float)sum / count, count);
-    }
-
-    /// <summary>True when some pixel within <paramref name="radius"/> of (x, y) matches.</summary>
-    public static bool Near(ScreenImage image, int x, int y, int radius, Func<(byte, byte, byte, byte), bool> match)
-    {
-        for (var dy = -radius; dy <= radius; dy++)
-        for (var dx = -radius; dx <= radius; dx++)
-        {
-            int px = x + dx, py = y + dy;
-            if (px >= 0 && py >= 0 && px < image.Width && py < image.Height && match(image.GetPixel(px, py))) return true;
-        }
-        return false;
     }
 }

@@ -11,9 +11,8 @@ namespace Quarry.Desktop.Tests;
 public class WindowRenderingTests
 {
     [SkippableFact]
-    public void PlusXShowsOnTheRightAndTheFrameIsNotBlank()
+    public void PlusXShowsOnTheRightAndTheFrameIsNotBlank() => WindowHarness.Run(w =>
     {
-        using var w = WindowHarness.Open();
         w.Shape(ShapeKind.Box, new Vector3(3, 0, 0), Vector3.One * 2, Color.red);
         w.Shape(ShapeKind.Box, new Vector3(-3, 0, 0), Vector3.One * 2, Color.blue);
         w.Frames(2);
@@ -25,21 +24,20 @@ public class WindowRenderingTests
         Assert.True(redX > image.Width / 2f && blueX < image.Width / 2f, $"red at x={redX} should be right of the centre and blue at x={blueX} left of it");
         var sky = image.GetPixel(5, 5);
         Assert.True(sky.b > 150 && sky.g > 120, $"the sky colour fills the background, got {sky}");
-    }
+    });
 
     [SkippableFact]
-    public void ABoxAtTheScreenRayHitLandsUnderThePointer()
+    public void ABoxAtTheScreenRayHitLandsUnderThePointer() => WindowHarness.Run(w =>
     {
-        using var w = WindowHarness.Open();
         // A camera off to the side and tilted, so a mistake in either conversion shows.
         w.AddCamera(new Vector3(4, 3, -14), MathUtil.LookRotation(new Vector3(-4, -3, 14), Vector3.UnitY));
         w.Shape(ShapeKind.Box, new Vector3(0, -1.5f, 0), new Vector3(20, 0.5f, 2), new Color(0.6f, 0.55f, 0.5f));
-        w.Frames(2); // the window's first events report the pointer where it opened
+        w.Frames(2); // a new window's first events report the pointer where it opened
         Raylib.SetMousePosition(590, 210);
         w.Frames(2);
-        Assert.Equal(new Vector2(590, 210), w.Input.pointerPosition);
+        Assert.Equal(new Vector2(590, 210), Input.mousePosition);
 
-        var ray = w.Camera.ScreenPointToRay(w.Input.pointerPosition);
+        var ray = w.Camera.ScreenPointToRay(Input.mousePosition);
         var hit = ray.GetPoint(-ray.origin.Z / ray.direction.Z); // the level plane z = 0
         w.Shape(ShapeKind.Sphere, hit, Vector3.One * 0.35f, Color.green);
         var image = w.Capture();
@@ -51,12 +49,11 @@ public class WindowRenderingTests
         var projected = w.Camera.WorldToScreenPoint(hit);
         Assert.Equal(590, projected.X, 0.01);
         Assert.Equal(210, projected.Y, 0.01);
-    }
+    });
 
     [SkippableFact]
-    public void AMeshRewrittenInPlaceIsUploadedOncePerChange()
+    public void AMeshRewrittenInPlaceIsUploadedOncePerChange() => WindowHarness.Run(w =>
     {
-        using var w = WindowHarness.Open();
         var mesh = Quad(new Vector3(-4, 0, 0));
         w.MeshObject(mesh, Color.red);
         w.Frames(3);
@@ -71,18 +68,21 @@ public class WindowRenderingTests
         Assert.Equal(uploads + 1, w.Backend.MeshUploads);
         Assert.True(Pixels.Where(before, Pixels.IsRed).meanX < before.Width / 2f);
         Assert.True(Pixels.Where(after, Pixels.IsRed).meanX > after.Width / 2f, "the moved vertices show on the right after the change");
-    }
+    });
 
     [SkippableFact]
-    public void TheOverlayDrawsOverTheSceneWithTextInEveryScript()
+    public void TheOverlayDrawsOverTheSceneWithTextInEveryScript() => WindowHarness.Run(w =>
     {
-        using var w = WindowHarness.Open();
         w.Shape(ShapeKind.Box, Vector3.Zero, new Vector3(12, 8, 1), Color.red);
-        w.Overlay.RoundedRect(new Vector4(100, 100, 300, 120), 24, new Color(0.1f, 0.1f, 0.2f));
-        w.Overlay.Text(new Vector4(100, 100, 300, 120), "Quarry Привет 中文 한국어", null, 28, Color.white, Engine.Drawing.TextAlignment.Center);
-        w.Overlay.Circle(new Vector2(700, 500), 30, Color.green);
+        w.Overlay = list =>
+        {
+            list.RoundedRect(new Vector4(100, 100, 300, 120), 24, new Color(0.1f, 0.1f, 0.2f));
+            list.Text(new Vector4(100, 100, 300, 120), "Quarry Привет 中文 한국어", null, 28, Color.white, Engine.Drawing.TextAlignment.Center);
+            list.Circle(new Vector2(700, 500), 30, Color.green);
+        };
+        var builds = w.Backend.FallbackFontBuilds;
         w.Frames(3);
-        var image = w.Capture(Path.Combine(Path.GetTempPath(), $"quarry-overlay-{Environment.ProcessId}.png"));
+        var image = w.Capture();
 
         var panel = image.GetPixel(110, 210);
         Assert.True(panel.r < 60 && panel.b > 30, $"the panel covers the red box, got {panel}");
@@ -92,22 +92,23 @@ public class WindowRenderingTests
             if (image.GetPixel(x, y) is { r: > 200, g: > 200, b: > 200 }) white++;
         Assert.True(white > 300, $"the label draws ({white} white pixels)");
         Assert.True(Pixels.IsGreen(image.GetPixel(700, 500)));
-        Assert.Equal(1, w.Backend.FallbackFontBuilds);
-    }
+        Assert.True(w.Backend.FallbackFontBuilds <= builds + 1, "the fallback atlas is built once for new characters, not every frame");
+    });
 
     [SkippableFact]
-    public void AScreenshotIsWrittenAsPngAtTheChosenPath()
+    public void AScreenshotIsWrittenAsPngAtTheChosenPath() => WindowHarness.Run(w =>
     {
-        var path = Path.Combine(Path.GetTempPath(), $"quarry-shot-{Environment.ProcessId}", "nested", "frame.png");
-        using var w = WindowHarness.Open(640, 360);
-        w.Capture(path);
+        var folder = Path.Combine(Path.GetTempPath(), $"quarry-shot-{Environment.ProcessId}");
+        var path = Path.Combine(folder, "nested", "frame.png");
+        var image = w.Capture(path);
 
         var bytes = File.ReadAllBytes(path);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
-        Assert.Equal(640, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
-        Assert.Equal(360, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
-        Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, recursive: true);
-    }
+        Assert.Equal(image.Width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+        Assert.Equal(image.Height, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+        Assert.Equal((Screen.width, Screen.height), (image.Width, image.Height));
+        Directory.Delete(folder, recursive: true);
+    });
 
     [Fact]
     public void WithoutADisplayOpeningFailsWithAdviceToRunHeadless()

@@ -3,11 +3,6 @@ using Quarry.Engine.Rendering;
 
 namespace Quarry.Engine.Tests.Rendering;
 
-/// <summary>Tests that set the static screen size.</summary>
-[CollectionDefinition("Screen")]
-public sealed class ScreenCollection;
-
-[Collection("Screen")]
 public class CameraTests
 {
     private static Camera MakeCamera(Vector3 position, Quaternion rotation, float fov = 40f)

@@ -1,4 +1,5 @@
 using Quarry.Engine;
+using Quarry.Engine.UI;
 
 namespace Quarry.Tests.Core;
 
@@ -39,6 +40,20 @@ public class BootTests : HeadlessEngineTest
         Assert.Empty(Logged.Errors);
     }
 
+    [Fact]
+    public void LoadingScreenFadesOutAfterItsDelayOnceBootIsDoneThenRemovesItself()
+    {
+        UseContent(BootScenes.Files(BootScenes.Boot(), BootScenes.Core()));
+        var fade = EngineObject.FindObjectOfType<CanvasGroup>()!;
+        StepUntil(() => _bootDone > 0);
+
+        Step(3);
+        Assert.Equal(1f, fade.alpha);
+        Step(8);
+        Assert.InRange(fade.alpha, 0.01f, 0.99f);
+        StepUntil(() => EngineObject.FindObjectOfType<BootLoadingScreenView>() is null, limit: 20);
+    }
+
     public static TheoryData<string, string, string, string> Failures => new()
     {
         { BootScenes.Boot(coreScene: "nowhere"), BootScenes.Core(), "[]", "Boot stopped: scenes/nowhere.json" },
@@ -56,6 +71,7 @@ public class BootTests : HeadlessEngineTest
 
         Assert.Equal(0, _bootDone);
         Assert.NotNull(EngineObject.FindObjectOfType<BootStrapper>());
+        Assert.Equal(1f, EngineObject.FindObjectOfType<CanvasGroup>()!.alpha);
         Assert.DoesNotContain("never starts", BootJournal.Entries);
         Assert.Contains(Logged.Errors, m => m.StartsWith(logged));
     }

@@ -51,7 +51,9 @@ public static class BootScenes
             { "name": "Boot Context", "components": [ { "type": "SceneContext", "fields": {
                 "assetInstallers": [ { "asset": "BootInstaller" }, { "asset": "Operations" } ] } } ] },
             { "name": "Boot", "components": [ { "type": "BootStrapper", "fields": {
-                "coreScene": "{{coreScene}}", "additionalScenesToLoad": {{additionalScenes}} } } ] }
+                "coreScene": "{{coreScene}}", "additionalScenesToLoad": {{additionalScenes}} } } ] },
+            { "name": "Loading Screen", "components": [ { "type": "CanvasGroup", "id": "fade" },
+                { "type": "BootLoadingScreenView", "fields": { "canvasGroup": { "ref": "fade" }, "duration": 0.2, "delay": 0.1 } } ] }
         ] }
         """;
 

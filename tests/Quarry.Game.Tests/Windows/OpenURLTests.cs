@@ -6,7 +6,7 @@ using Quarry.Tests.Core;
 namespace Quarry.Game.Tests.Windows;
 
 // Replaces the shared opener, so it runs with the other tests that must not overlap.
-public class OpenURLTests : HeadlessEngineTest, IDisposable
+public class OpenURLTests : HeadlessEngineTest
 {
     private readonly List<ProcessStartInfo> _started = [];
     private readonly Action<ProcessStartInfo> _realStart = OpenURL.StartProcess;
@@ -50,7 +50,7 @@ public class OpenURLTests : HeadlessEngineTest, IDisposable
         Assert.Equal(["market://details?id=com.ferngrove.pebblepush"], Assert.Single(_started).ArgumentList);
     }
 
-    public new void Dispose()
+    public override void Dispose()
     {
         OpenURL.StartProcess = _realStart;
         base.Dispose();

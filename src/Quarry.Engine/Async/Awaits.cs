@@ -3,6 +3,9 @@ namespace Quarry.Engine;
 /// <summary>The continuations waiting on <see cref="Wait"/> points, resumed in their phase of the frame.</summary>
 internal static class Awaits
 {
+    // Waits are written in decimal seconds ("0.1"); float seconds must not push them a frame late.
+    internal const double WaitTolerance = 1e-6;
+
     private struct Pending
     {
         public Action Continuation;
@@ -14,8 +17,8 @@ internal static class Awaits
         public readonly bool IsDue => Cancel.IsCancellationRequested || Kind switch
         {
             FrameWaitKind.NextFrame => Time.frameCount > Frame,
-            FrameWaitKind.ScaledSeconds => Time.time >= Due,
-            FrameWaitKind.RealSeconds => Time.realtimeSinceStartup >= Due,
+            FrameWaitKind.ScaledSeconds => Time.timeAsDouble >= Due - WaitTolerance,
+            FrameWaitKind.RealSeconds => Time.realtimeSinceStartupAsDouble >= Due - WaitTolerance,
             _ => true,
         };
     }
@@ -29,8 +32,8 @@ internal static class Awaits
         {
             case FrameWaitKind.PhysicsStep: s_physicsStep.Add(pending); break;
             case FrameWaitKind.EndOfFrame: s_endOfFrame.Add(pending); break;
-            case FrameWaitKind.ScaledSeconds: pending.Due = Time.time + seconds; s_frame.Add(pending); break;
-            case FrameWaitKind.RealSeconds: pending.Due = Time.realtimeSinceStartup + seconds; s_frame.Add(pending); break;
+            case FrameWaitKind.ScaledSeconds: pending.Due = Time.timeAsDouble + seconds; s_frame.Add(pending); break;
+            case FrameWaitKind.RealSeconds: pending.Due = Time.realtimeSinceStartupAsDouble + seconds; s_frame.Add(pending); break;
             default: s_frame.Add(pending); break;
         }
     }

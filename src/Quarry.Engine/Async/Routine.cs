@@ -49,8 +49,8 @@ public sealed class Routine : IRoutineWait
     internal bool IsDue => Kind switch
     {
         WaitKind.NextFrame => Time.frameCount > YieldFrame,
-        WaitKind.ScaledTime => Time.time >= ResumeAt,
-        WaitKind.RealTime => Time.realtimeSinceStartup >= ResumeAt,
+        WaitKind.ScaledTime => Time.timeAsDouble >= ResumeAt - Awaits.WaitTolerance,
+        WaitKind.RealTime => Time.realtimeSinceStartupAsDouble >= ResumeAt - Awaits.WaitTolerance,
         WaitKind.Condition => !StillWaiting(Waiting),
         _ => true,
     };

@@ -94,12 +94,12 @@ internal static class Routines
                 break;
             case WaitForSeconds s:
                 r.Kind = Routine.WaitKind.ScaledTime;
-                r.ResumeAt = Time.time + s.Seconds;
+                r.ResumeAt = Time.timeAsDouble + s.Seconds;
                 s_frame.Add(r);
                 break;
             case WaitForSecondsRealtime s:
                 r.Kind = Routine.WaitKind.RealTime;
-                r.ResumeAt = Time.realtimeSinceStartup + s.Seconds;
+                r.ResumeAt = Time.realtimeSinceStartupAsDouble + s.Seconds;
                 s_frame.Add(r);
                 break;
             case WaitForFixedUpdate:

@@ -1,8 +1,50 @@
+using System.Text.Json;
+
 namespace Quarry.Engine;
 
-/// <summary>Builds a scene from its document: objects dormant first, references wired, then all woken.</summary>
+/// <summary>
+/// Builds a scene from content/scenes/NAME.json (<c>{"objects": [...]}</c>): every object is created dormant,
+/// references are wired, the scene joins the loaded ones, and only then do Awake and OnEnable run.
+/// A document with any error loads nothing.
+/// </summary>
 internal static class SceneBuilder
 {
-    public static void Build(Scene scene, ContentLibrary library) =>
-        throw new NotSupportedException($"scene documents are not readable yet ({library.ScenePath(scene.name)})");
+    public static void Build(Scene scene, ContentLibrary library)
+    {
+        var file = library.ScenePath(scene.name);
+        if (!File.Exists(file)) throw new ContentException(library.Relative(file), "$", $"scene '{scene.name}' does not exist");
+        var reader = new ContentReader(file);
+        using var doc = reader.Parse();
+        var root = doc.RootElement;
+        var at = reader.Root;
+        at.ExpectKind(root, JsonValueKind.Object);
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "objects") throw at.Field(p.Name).Error($"unknown key '{p.Name}' (a scene has \"objects\")");
+
+        Batch.Open();
+        SceneManager.PushCreationScene(scene);
+        DocumentBuild build;
+        try
+        {
+            build = new DocumentBuild(library);
+            if (root.TryGetProperty("objects", out var objects))
+            {
+                var objectsAt = at.Field("objects");
+                objectsAt.ExpectKind(objects, JsonValueKind.Array);
+                var i = 0;
+                foreach (var entry in objects.EnumerateArray()) build.CreateObject(entry, objectsAt.Index(i++), null);
+            }
+            build.Finish();
+        }
+        catch
+        {
+            SceneManager.PopCreationScene();
+            Batch.Abandon();
+            throw;
+        }
+        SceneManager.PopCreationScene();
+        scene.ContentUses = build.Uses;
+        SceneManager.AddLoaded(scene);
+        Batch.Close();
+    }
 }

@@ -18,6 +18,9 @@ public sealed class Scene
 
     public bool isLoaded { get; internal set; }
 
+    /// <summary>The assets and templates the scene's document refers to (kept while the scene is loaded).</summary>
+    internal HashSet<string> ContentUses { get; set; } = new();
+
     public int rootCount => _roots.Count;
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;

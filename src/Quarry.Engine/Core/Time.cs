@@ -10,6 +10,10 @@ public static class Time
     public static float time { get; internal set; }
     public static float unscaledTime { get; internal set; }
     public static float realtimeSinceStartup { get; internal set; }
+    /// <summary>The same clocks in double precision (waits compare against these).</summary>
+    public static double timeAsDouble { get; internal set; }
+    public static double unscaledTimeAsDouble { get; internal set; }
+    public static double realtimeSinceStartupAsDouble { get; internal set; }
     /// <summary>Length of one physics step in scaled seconds (0.02 unless project settings say otherwise).</summary>
     public static float fixedDeltaTime { get; set; } = 0.02f;
     /// <summary>Scaled time of the last physics step.</summary>

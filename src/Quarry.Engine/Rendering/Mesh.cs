@@ -84,24 +84,33 @@ public sealed class Mesh : EngineObject
         Version++;
     }
 
-    /// <summary>Flat-ish smooth normals: each vertex gets the area-weighted sum of its triangles' normals.</summary>
+    /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' normals.</summary>
     public void RecalculateNormals()
     {
         Grow(ref _normals, _vertexCount);
-        Array.Clear(_normals, 0, _vertexCount);
-        for (var i = 0; i + 2 < _indexCount; i += 3)
-        {
-            int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
-            // Clockwise winding seen from the front in the left-handed world.
-            var n = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            _normals[a] += n; _normals[b] += n; _normals[c] += n;
-        }
-        for (var i = 0; i < _vertexCount; i++)
-        {
-            var n = _normals[i];
-            _normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
-        }
+        ComputeNormals(VertexSpan, TriangleSpan, _normals.AsSpan(0, _vertexCount));
         Version++;
+    }
+
+    /// <summary>
+    /// The normals <see cref="RecalculateNormals"/> would give, written into <paramref name="normals"/>
+    /// without touching a mesh (the renderer shades meshes that carry none).
+    /// </summary>
+    public static void ComputeNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> normals)
+    {
+        normals.Clear();
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            // Clockwise winding seen from the front in the left-handed world.
+            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            normals[a] += n; normals[b] += n; normals[c] += n;
+        }
+        for (var i = 0; i < normals.Length; i++)
+        {
+            var n = normals[i];
+            normals[i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
     }
 
     public (Vector3 min, Vector3 max) GetBounds()

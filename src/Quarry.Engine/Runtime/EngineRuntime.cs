@@ -95,6 +95,8 @@ public static class EngineRuntime
         Routines.Reset();
         Awaits.Reset();
         SceneOperations.Reset();
+        Templates.Reset();
+        Assets.Reset();
         MainThreadContext.Instance.Clear();
         SceneManager.Reset();
         RenderRegistry.Clear();

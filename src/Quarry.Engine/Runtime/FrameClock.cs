@@ -16,6 +16,7 @@ internal sealed class FrameClock
         _startReal = _lastReal = realNow;
         _time = _unscaledTime = _fixedTime = _accumulator = 0;
         Time.deltaTime = Time.unscaledDeltaTime = Time.time = Time.unscaledTime = Time.fixedTime = Time.realtimeSinceStartup = 0;
+        Time.timeAsDouble = Time.unscaledTimeAsDouble = Time.realtimeSinceStartupAsDouble = 0;
         Time.frameCount = 0;
         Time.inFixedTimeStep = false;
     }
@@ -31,7 +32,9 @@ internal sealed class FrameClock
         Time.frameCount++;
         Time.unscaledDeltaTime = (float)unscaled;
         Time.unscaledTime = (float)_unscaledTime;
-        Time.realtimeSinceStartup = (float)(realNow - _startReal);
+        Time.realtimeSinceStartupAsDouble = realNow - _startReal;
+        Time.realtimeSinceStartup = (float)Time.realtimeSinceStartupAsDouble;
+        Time.unscaledTimeAsDouble = _unscaledTime;
         SetFrameValues(scaled);
         _frameDelta = scaled;
         _stepsThisFrame = 0;
@@ -57,6 +60,7 @@ internal sealed class FrameClock
         Time.inFixedTimeStep = true;
         Time.fixedTime = (float)_fixedTime;
         Time.time = (float)_fixedTime;
+        Time.timeAsDouble = _fixedTime;
         Time.deltaTime = (float)step;
         return true;
     }
@@ -68,5 +72,6 @@ internal sealed class FrameClock
         Time.inFixedTimeStep = false;
         Time.deltaTime = (float)scaled;
         Time.time = (float)_time;
+        Time.timeAsDouble = _time;
     }
 }

@@ -21,6 +21,26 @@ public abstract class EngineTest : IDisposable
         });
     }
 
+    /// <summary>Restarts the engine on a content folder made of these files (project.json defaults to the game's layers).</summary>
+    protected string UseContent(params (string path, string json)[] files)
+    {
+        var root = TempFolder.Create("content");
+        File.WriteAllText(Path.Combine(root, "project.json"), DefaultProject);
+        foreach (var (path, json) in files)
+        {
+            var full = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json);
+        }
+        ContentTypes.RegisterAssembly(typeof(EngineTest).Assembly);
+        EngineRuntime.Start(new EngineOptions { Backend = Host, ContentRoot = root, DataFolder = TempFolder.Create("prefs") });
+        return root;
+    }
+
+    private const string DefaultProject = """
+        { "layers": { "0": "Default", "2": "Ignore Raycast", "9": "Walkers" }, "scenes": ["boot"] }
+        """;
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     protected static void Step(int frames = 1)
     {

@@ -1,0 +1,172 @@
+using Quarry.Desktop.Overlay;
+using Quarry.Desktop.Rendering;
+using Quarry.Engine;
+using Quarry.Engine.Drawing;
+using Raylib_cs;
+using EngineFont = Quarry.Engine.Rendering.Font;
+
+namespace Quarry.Desktop;
+
+/// <summary>
+/// The game in a native window on raylib: input from the mouse and keyboard, the scene and the overlay
+/// drawn each frame, frames paced to the target rate. One window per process, driven from the thread
+/// that opened it. With a frame limit it renders that many frames, saves the last as PNG when asked,
+/// then reports a quit request so the normal quit path ends the run.
+/// </summary>
+public sealed class DesktopBackend : IPlatformBackend
+{
+    public const string DefaultFontFile = "Comfortaa-Bold.ttf";
+    public const string FallbackFontFile = "DroidSansFallback.ttf";
+
+    private static bool s_windowOpen;
+
+    private readonly WindowOptions _options;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private readonly FramePacer _pacer = new();
+    private readonly InputReader _input = new();
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly FontLibrary _fonts;
+    private readonly OverlayRenderer _overlay;
+    private readonly ITextMeasurer _previousMeasurer;
+    private bool _renderedSincePoll = true;
+    private bool _captureNext;
+    private string? _capturePath;
+    private bool _disposed;
+
+    private DesktopBackend(WindowOptions options, string contentPath)
+    {
+        _options = options;
+        _scene = new SceneRenderer(_textures);
+        var fonts = Path.Combine(contentPath, "fonts");
+        _fonts = new FontLibrary(Path.Combine(fonts, DefaultFontFile), Path.Combine(fonts, FallbackFontFile));
+        _overlay = new OverlayRenderer(_fonts, _textures);
+        EngineFont.Default ??= new EngineFont(Path.Combine(fonts, DefaultFontFile), "Comfortaa Bold");
+        _previousMeasurer = Engine.Drawing.Overlay.TextMeasurer;
+        Engine.Drawing.Overlay.TextMeasurer = _fonts;
+        GlRenderer = GlInfo.Renderer();
+    }
+
+    /// <summary>Opens the window, or throws <see cref="DisplayUnavailableException"/> with advice when there is no display.</summary>
+    public static DesktopBackend Open(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        CheckDisplay();
+        if (s_windowOpen) throw new InvalidOperationException("a Quarry window is already open in this process");
+        var content = ContentFolder.Locate();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Antialias ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the display did not give a window with OpenGL 3.3");
+        s_windowOpen = true;
+        try
+        {
+            // Escape is the game's back key, not raylib's exit key.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            return new DesktopBackend(options, content);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            s_windowOpen = false;
+            throw;
+        }
+    }
+
+    private static void CheckDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DisplayUnavailableException("there is no display (DISPLAY is not set)");
+    }
+
+    /// <summary>The GL driver's renderer name, e.g. "llvmpipe (LLVM 15.0.6, 256 bits)".</summary>
+    public string GlRenderer { get; }
+
+    /// <summary>Frames rendered so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The frame last read back by <see cref="CaptureNextFrame"/> or the screenshot run.</summary>
+    public ScreenImage? LastCapture { get; private set; }
+
+    /// <summary>Mesh uploads so far; an unchanged mesh is uploaded once.</summary>
+    public int MeshUploads => _scene.Meshes.UploadCount;
+
+    /// <summary>Times the fallback (CJK) font atlas was built.</summary>
+    public int FallbackFontBuilds => _fonts.FallbackBuilds;
+
+    public double RealTimeSeconds => _pacer.Seconds;
+
+    /// <summary>Reads the next rendered frame into <see cref="LastCapture"/> and, with a path, writes it as PNG.</summary>
+    public void CaptureNextFrame(string? pngPath = null)
+    {
+        _captureNext = true;
+        _capturePath = pngPath;
+    }
+
+    public void PollInput(InputState input)
+    {
+        CheckThread();
+        // Rendering presents the frame and polls window events; poll here too when no frame was drawn.
+        if (!_renderedSincePoll) Raylib.PollInputEvents();
+        _renderedSincePoll = false;
+        _input.Read(input);
+        Screen.width = input.screenWidth;
+        Screen.height = input.screenHeight;
+        Screen.dpi = input.dpi;
+        var limit = _options.FramesToRun;
+        if (limit > 0 && FrameCount >= limit) input.quitRequested = true;
+    }
+
+    public void RenderFrame(DrawList2D overlay)
+    {
+        CheckThread();
+        Raylib.BeginDrawing();
+        _scene.Render(FrameCount);
+        _overlay.Render(overlay, FrameCount);
+        FrameCount++;
+        var screenshotRun = _options.ScreenshotPath is not null && FrameCount == _options.FramesToRun;
+        if (_captureNext || screenshotRun) Capture(screenshotRun ? _options.ScreenshotPath : _capturePath);
+        Raylib.EndDrawing();
+        _renderedSincePoll = true;
+    }
+
+    private void Capture(string? path)
+    {
+        _captureNext = false;
+        _capturePath = null;
+        Rlgl.DrawRenderBatchActive();
+        LastCapture = ScreenImage.Capture(out var image);
+        try
+        {
+            if (path is not null) ScreenImage.ExportPng(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void WaitForNextFrame(int targetFrameRate) => _pacer.Wait(targetFrameRate);
+
+    private void CheckThread()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(DesktopBackend), "the window was closed");
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("the window must be driven from the thread that opened it");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Drawing.Overlay.TextMeasurer = _previousMeasurer;
+        _fonts.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+        s_windowOpen = false;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Text;
+using Quarry.Engine.Drawing;
+using Raylib_cs;
+using EngineFont = Quarry.Engine.Rendering.Font;
+
+namespace Quarry.Desktop.Overlay;
+
+/// <summary>
+/// The TTF fonts texts are drawn with. Each font is rasterised once for Latin and Cyrillic; characters
+/// it lacks (Chinese, Japanese, Korean) come from the fallback font, whose atlas is rebuilt with every
+/// character asked for so far the first time a text needs new ones. Measuring and drawing share one
+/// layout, so the interface lays text out exactly as it appears.
+/// </summary>
+internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
+{
+    public const float LineSpacing = 1.2f;
+    private const int PrimaryBaseSize = 64, FallbackBaseSize = 48;
+
+    private readonly string _defaultPath, _fallbackPath;
+    private readonly Dictionary<string, LoadedFont> _fonts = new();
+    private readonly HashSet<int> _fallbackWanted = new();
+    private LoadedFont? _fallback;
+
+    public FontLibrary(string defaultPath, string fallbackPath)
+    {
+        _defaultPath = defaultPath;
+        _fallbackPath = fallbackPath;
+    }
+
+    /// <summary>How often the fallback atlas was built (it must not happen every frame).</summary>
+    public int FallbackBuilds { get; private set; }
+
+    public Vector2 Measure(EngineFont? font, string text, float size)
+    {
+        var primary = Prepare(font, text);
+        float width = 0;
+        var lines = 0;
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            width = MathF.Max(width, LineWidth(primary, line, size));
+            lines++;
+        }
+        return new Vector2(width, Math.Max(1, lines) * size * LineSpacing);
+    }
+
+    /// <summary>Draws the lines inside <paramref name="rect"/>: aligned horizontally, the block centred vertically.</summary>
+    public void Draw(EngineFont? font, string text, Vector4 rect, float size, TextAlignment align, Raylib_cs.Color tint)
+    {
+        var primary = Prepare(font, text);
+        var lineHeight = size * LineSpacing;
+        var lines = 0;
+        foreach (var _ in text.AsSpan().EnumerateLines()) lines++;
+        var top = rect.W > 0 ? rect.Y + (rect.W - lines * lineHeight) * 0.5f : rect.Y;
+        var y = top + (lineHeight - size) * 0.5f;
+        foreach (var line in text.AsSpan().EnumerateLines())
+        {
+            var x = align switch
+            {
+                TextAlignment.Center => rect.X + (rect.Z - LineWidth(primary, line, size)) * 0.5f,
+                TextAlignment.Right => rect.X + rect.Z - LineWidth(primary, line, size),
+                _ => rect.X,
+            };
+            DrawLine(primary, line, new Vector2(x, y), size, tint);
+            y += lineHeight;
+        }
+    }
+
+    private float LineWidth(LoadedFont primary, ReadOnlySpan<char> line, float size)
+    {
+        float width = 0;
+        foreach (var rune in line.EnumerateRunes())
+            if (Find(primary, rune.Value, out var font, out var index)) width += font.Advance(index) * size / font.BaseSize;
+            else width += size * 0.5f;
+        return width;
+    }
+
+    private void DrawLine(LoadedFont primary, ReadOnlySpan<char> line, Vector2 position, float size, Raylib_cs.Color tint)
+    {
+        foreach (var rune in line.EnumerateRunes())
+        {
+            if (!Find(primary, rune.Value, out var font, out var index))
+            {
+                position.X += size * 0.5f;
+                continue;
+            }
+            var scale = size / font.BaseSize;
+            if (rune.Value is not (' ' or '\t')) font.DrawGlyph(index, position, scale, tint);
+            position.X += font.Advance(index) * scale;
+        }
+    }
+
+    private bool Find(LoadedFont primary, int codepoint, out LoadedFont font, out int index)
+    {
+        font = primary;
+        if (primary.TryGlyph(codepoint, out index)) return true;
+        if (_fallback is not null && _fallback.TryGlyph(codepoint, out index))
+        {
+            font = _fallback;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Loads the text's font and any fallback characters it needs that are not rasterised yet.</summary>
+    private LoadedFont Prepare(EngineFont? font, string text)
+    {
+        var primary = Primary(font?.Path ?? EngineFont.Default?.Path ?? _defaultPath);
+        var missing = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp < 0x20 || primary.TryGlyph(cp, out _)) continue;
+            missing |= _fallbackWanted.Add(cp);
+        }
+        if (missing) BuildFallback();
+        return primary;
+    }
+
+    private LoadedFont Primary(string path)
+    {
+        if (_fonts.TryGetValue(path, out var loaded)) return loaded;
+        loaded = LoadedFont.Load(path, PrimaryBaseSize, PrimaryCodepoints);
+        _fonts[path] = loaded;
+        return loaded;
+    }
+
+    private void BuildFallback()
+    {
+        _fallback?.Dispose();
+        var codepoints = new int[_fallbackWanted.Count];
+        _fallbackWanted.CopyTo(codepoints);
+        _fallback = LoadedFont.Load(_fallbackPath, FallbackBaseSize, codepoints);
+        FallbackBuilds++;
+    }
+
+    /// <summary>Latin (with Latin-1 and Extended-A for Polish, French, German, Spanish, Portuguese, Italian), Cyrillic and common punctuation.</summary>
+    internal static readonly int[] PrimaryCodepoints = BuildPrimaryCodepoints();
+
+    private static int[] BuildPrimaryCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.AddRange([0x490, 0x491, 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2122]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values) f.Dispose();
+        _fonts.Clear();
+        _fallback?.Dispose();
+        _fallback = null;
+    }
+
+    /// <summary>One rasterised font atlas with a codepoint-to-glyph map (raylib's own lookup scans every glyph).</summary>
+    private sealed class LoadedFont : IDisposable
+    {
+        private readonly Font _font;
+        private readonly Dictionary<int, int> _glyphs = new();
+
+        private LoadedFont(Font font)
+        {
+            _font = font;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                // Characters the file lacks come back empty: leave them to the fallback.
+                if (g.AdvanceX == 0 && font.Recs[i].Width == 0) continue;
+                _glyphs.TryAdd(g.Value, i);
+            }
+        }
+
+        public int BaseSize => _font.BaseSize;
+
+        public static LoadedFont Load(string path, int baseSize, int[] codepoints)
+        {
+            if (!File.Exists(path)) throw new FileNotFoundException($"font file '{path}' was not found", path);
+            var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
+            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.BaseSize != baseSize)
+                throw new InvalidDataException($"font file '{path}' could not be read as a TrueType font");
+            // Mipmaps keep small text smooth when drawn from the large atlas.
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return new LoadedFont(font);
+        }
+
+        public bool TryGlyph(int codepoint, out int index) => _glyphs.TryGetValue(codepoint, out index);
+
+        public float Advance(int index)
+        {
+            var advance = _font.Glyphs[index].AdvanceX;
+            return advance != 0 ? advance : _font.Recs[index].Width;
+        }
+
+        /// <summary>As raylib's DrawTextCodepoint, with the glyph index already known.</summary>
+        public void DrawGlyph(int index, Vector2 position, float scale, Raylib_cs.Color tint)
+        {
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            float pad = _font.GlyphPadding;
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var dest = new Rectangle(position.X + (glyph.OffsetX - pad) * scale, position.Y + (glyph.OffsetY - pad) * scale,
+                source.Width * scale, source.Height * scale);
+            Raylib.DrawTexturePro(_font.Texture, source, dest, Vector2.Zero, 0f, tint);
+        }
+
+        public void Dispose() => Raylib.UnloadFont(_font);
+    }
+}

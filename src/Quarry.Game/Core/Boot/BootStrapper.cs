@@ -1,0 +1,57 @@
+using Quarry.Engine;
+using Quarry.Injection;
+
+namespace Quarry;
+
+/// <summary>
+/// Starts the game at its first frame: loads the core scene and the additional scenes, makes the core
+/// scene active, runs the boot operations in order, raises <see cref="BootDone"/> and removes itself.
+/// A failure stops the boot where it happened and is logged; the boot screen stays up.
+/// </summary>
+public sealed class BootStrapper : Behaviour
+{
+    public string coreScene = "core";
+    public List<string> additionalScenesToLoad = [];
+
+    [Inject] private List<IBootOperation> _bootOperations = [];
+
+    /// <summary>Raised once the game is ready; holds an empty handler so raising never lacks one.</summary>
+    public static event Action BootDone = () => { };
+
+    protected override void Start() => _ = Boot();
+
+    private async Task Boot()
+    {
+        Application.targetFrameRate = 60;
+        try
+        {
+            await LoadScenes();
+            SetCoreSceneActive();
+            await InvokeBootOperations();
+            BootDone.Invoke();
+            Destroy(sceneObject);
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Exception, $"Boot stopped: {e.Message}", e, this);
+        }
+    }
+
+    private async Task LoadScenes()
+    {
+        await SceneManager.LoadSceneAsync(coreScene, LoadSceneMode.Additive);
+        foreach (var scene in additionalScenesToLoad)
+            await SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
+    }
+
+    private void SetCoreSceneActive()
+    {
+        var scene = SceneManager.GetSceneByName(coreScene) ?? throw new InvalidOperationException($"the core scene '{coreScene}' is not loaded");
+        SceneManager.SetActiveScene(scene);
+    }
+
+    private async Task InvokeBootOperations()
+    {
+        foreach (var operation in _bootOperations) await operation.Invoke();
+    }
+}

@@ -1,0 +1,68 @@
+using Quarry.Engine;
+using Quarry.Injection;
+
+namespace Quarry;
+
+/// <summary>
+/// The container of a scene. When the scene loads it makes a container (below the container of the
+/// scene named <see cref="parentScene"/>, if any), installs its installers and injects every behaviour
+/// of the scene before any of them wakes.
+/// </summary>
+[ExecutionOrder(-10000)]
+public sealed class SceneContext : Behaviour
+{
+    /// <summary>The scene whose container this one sits below; empty for a top container.</summary>
+    public string parentScene = "";
+
+    /// <summary>Installed first, in list order.</summary>
+    public List<AssetInstaller> assetInstallers = [];
+
+    /// <summary>Installed after the asset installers, in list order.</summary>
+    public List<BehaviourInstaller> installers = [];
+
+    private DiContainer? _container;
+
+    public DiContainer Container => _container ?? throw new InvalidOperationException($"the scene context of '{sceneObject.scene?.name}' has not installed yet");
+
+    /// <summary>The installed container of a loaded scene, or null when the scene has no context.</summary>
+    public static DiContainer? Of(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+            if (root.GetComponentInChildren<SceneContext>(includeInactive: true) is { _container: { } container })
+                return container;
+        return null;
+    }
+
+    protected override void Awake()
+    {
+        _container = ParentContainer()?.CreateSubContainer() ?? new DiContainer();
+        List<IInstaller> all = [new QueueSceneBehaviours(this), .. assetInstallers, .. installers];
+        _container.Install(all);
+    }
+
+    private DiContainer? ParentContainer()
+    {
+        if (string.IsNullOrEmpty(parentScene)) return null;
+        var scene = SceneManager.GetSceneByName(parentScene)
+            ?? throw new InvalidOperationException($"the scene context of '{sceneObject.scene?.name}' sits below scene '{parentScene}', which is not loaded");
+        return Of(scene)
+            ?? throw new InvalidOperationException($"the scene context of '{sceneObject.scene?.name}' sits below scene '{parentScene}', which has no scene context");
+    }
+
+    /// <summary>
+    /// Queues the scene's behaviours while installing, so each is injected once when installing ends, or
+    /// earlier when an installer's binding hands it to someone first.
+    /// </summary>
+    private sealed class QueueSceneBehaviours(SceneContext context) : IInstaller
+    {
+        public void InstallBindings()
+        {
+            var found = new List<Behaviour>();
+            foreach (var root in context.sceneObject.scene!.RootObjects)
+                root.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var behaviour in found)
+                if (behaviour is not IInstaller && behaviour != context)
+                    context._container!.QueueForInject(behaviour);
+        }
+    }
+}

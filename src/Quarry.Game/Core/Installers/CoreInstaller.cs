@@ -1,0 +1,25 @@
+using Quarry.Engine;
+using Quarry.Injection;
+
+namespace Quarry;
+
+/// <summary>The core scene's services: the two system trees, the game controller and the game's features.</summary>
+public sealed class CoreInstaller : AssetInstaller
+{
+    public override void InstallBindings()
+    {
+        Container.BindInstance(Contexts.sharedInstance);
+        Container.Bind<VariableStepSystems>().AsSingle();
+        Container.Bind<FixedStepSystems>().AsSingle();
+        var controller = EngineObject.FindObjectOfType<GameController>(includeInactive: true)
+            ?? throw new InvalidOperationException("no GameController in the loaded scenes");
+        Container.BindInstance(controller);
+        InstallFeatures();
+    }
+
+    private void InstallFeatures()
+    {
+        Container.Install<ComponentCacheInstaller>();
+        Container.Install<Quarry.Common.TimerInstaller>();
+    }
+}

@@ -1,7 +1,0 @@
-namespace Quarry.Desktop.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void ProjectLoads() => Assert.NotNull(typeof(SmokeTests).Assembly);
-}

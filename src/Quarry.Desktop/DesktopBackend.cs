@@ -53,12 +53,13 @@ public sealed class DesktopBackend : IPlatformBackend
         options ??= new WindowOptions();
         CheckDisplay();
         if (s_windowOpen) throw new InvalidOperationException("a Quarry window is already open in this process");
-        var content = ContentFolder.Locate();
+        var content = options.ContentPath ?? ContentFolder.Locate();
+        foreach (var file in new[] { DefaultFontFile, FallbackFontFile })
+            if (!File.Exists(Path.Combine(content, "fonts", file)))
+                throw new FileNotFoundException($"the window needs the font '{Path.Combine(content, "fonts", file)}'");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Antialias ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the display did not give a window with OpenGL 3.3");
+        if (!TryInitWindow(options, options.Antialias) && (!options.Antialias || !TryInitWindow(options, antialias: false)))
+            throw new DisplayUnavailableException("the display did not give a window with OpenGL 3.3");
         s_windowOpen = true;
         try
         {
@@ -72,6 +73,14 @@ public sealed class DesktopBackend : IPlatformBackend
             s_windowOpen = false;
             throw;
         }
+    }
+
+    /// <summary>Some displays have no multisampled visuals; the caller then tries again without.</summary>
+    private static bool TryInitWindow(WindowOptions options, bool antialias)
+    {
+        Raylib.SetConfigFlags((options.Resizable ? ConfigFlags.ResizableWindow : 0) | (antialias ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        return Raylib.IsWindowReady();
     }
 
     private static void CheckDisplay()

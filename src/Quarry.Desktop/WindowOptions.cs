@@ -15,6 +15,8 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Frames to render before the run ends (60 when only a screenshot is asked for); 0 runs until closed.</summary>
     public int Frames { get; init; }
+    /// <summary>The content folder holding fonts/; null finds the one the program runs from.</summary>
+    public string? ContentPath { get; init; }
 
     public const int DefaultScreenshotFrames = 60;
 
@@ -37,8 +39,8 @@ public sealed record WindowOptions
                     break;
                 case "--frames":
                     var text = Value(args, ref i);
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                        throw new ArgumentException($"--frames takes a positive whole number, not '{text}'");
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                        throw new ArgumentException($"--frames takes a whole number, not '{text}'");
                     options = options with { Frames = frames };
                     break;
             }

@@ -1,3 +1,4 @@
+using Quarry.Desktop;
 using Quarry.Engine;
 using Quarry.Engine.DebugConsole;
 
@@ -8,6 +9,8 @@ using Quarry.Engine.DebugConsole;
 //   --data-dir PATH    per-user data folder (preferences, logs)
 //   --content PATH     content folder (default: the "content" folder found from here)
 //   --console "LINE"   run a debug console command once the game has registered it (repeatable)
+//   --size WxH         window size (default 1280x720)
+//   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -22,10 +25,18 @@ if (options.Headless)
 }
 else
 {
-    // The window backend plugs in here (Quarry.Desktop). Until it exists, play runs headless.
-    Console.WriteLine("Quarry: no window backend yet; running headless.");
-    backend = new HeadlessHost();
+    try
+    {
+        backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+    }
+    catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return e is DisplayUnavailableException ? 1 : 2;
+    }
 }
+
+Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
 
 DevConsole.Install();
 DevConsole.RunAtStart(options.ConsoleLines);
@@ -65,9 +76,10 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
+                case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]...");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]");
                     return null;
             }
         }

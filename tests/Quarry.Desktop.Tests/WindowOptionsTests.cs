@@ -21,7 +21,7 @@ public class WindowOptionsTests
     [Theory]
     [InlineData("--size", "1280", "--size takes WIDTHxHEIGHT")]
     [InlineData("--size", "10x10", "--size takes WIDTHxHEIGHT")]
-    [InlineData("--frames", "-3", "--frames takes a positive whole number")]
+    [InlineData("--frames", "-3", "--frames takes a whole number")]
     [InlineData("--screenshot", "shot.jpg", "must end in .png")]
     public void BadValuesAreRefusedWithTheOptionNamed(string option, string value, string message)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Rendering;
-using Raylib_cs;
+using Raylib = Raylib_cs.Raylib;
 using Color = Quarry.Engine.Color;
 using Mesh = Quarry.Engine.Rendering.Mesh;
 
@@ -93,6 +93,68 @@ public class WindowRenderingTests
         Assert.True(white > 300, $"the label draws ({white} white pixels)");
         Assert.True(Pixels.IsGreen(image.GetPixel(700, 500)));
         Assert.True(w.Backend.FallbackFontBuilds <= builds + 1, "the fallback atlas is built once for new characters, not every frame");
+    });
+
+    [SkippableFact]
+    public void AnImageShowsItsPixelsAndTheirChangesAfterApply() => WindowHarness.Run(w =>
+    {
+        var texture = new Texture2D(4, 4, "Swatch");
+        Fill(texture, Color.blue);
+        w.Overlay = list => list.Image(new Vector4(600, 100, 80, 80), texture, Color.white, new Vector4(0, 0, 1, 1));
+        Assert.True(Pixels.IsBlue(w.Capture().GetPixel(640, 140)));
+
+        Fill(texture, Color.green);
+        Assert.True(Pixels.IsBlue(w.Capture().GetPixel(640, 140)), "pixels are uploaded on Apply, not before");
+        texture.Apply();
+        Assert.True(Pixels.IsGreen(w.Capture().GetPixel(640, 140)));
+
+        static void Fill(Texture2D t, Color c)
+        {
+            for (var y = 0; y < t.height; y++)
+            for (var x = 0; x < t.width; x++) t.SetPixel(x, y, c);
+        }
+    });
+
+    [SkippableFact]
+    public void TextIsDrawnAsWideAsItIsMeasured() => WindowHarness.Run(w =>
+    {
+        const string label = "Quarry Шрифт";
+        var size = Engine.Drawing.Overlay.TextMeasurer.Measure(null, label, 40);
+        w.Overlay = list =>
+        {
+            list.RoundedRect(new Vector4(0, 0, 800, 600), 0, Color.black);
+            list.Text(new Vector4(100, 200, size.X, size.Y), label, null, 40, Color.white);
+        };
+        var image = w.Capture();
+
+        int left = int.MaxValue, right = -1;
+        for (var y = 150; y < 300; y++)
+        for (var x = 0; x < image.Width; x++)
+            if (image.GetPixel(x, y).r > 128)
+            {
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+            }
+        Assert.InRange(left, 100, 106);
+        Assert.InRange(right, 100 + size.X - 8, 100 + size.X + 2);
+    });
+
+    [SkippableFact]
+    public void ATextureOnAMeshIsUprightWithVCountedFromTheBottom() => WindowHarness.Run(w =>
+    {
+        var texture = new Texture2D(2, 2, "Top green, bottom blue");
+        texture.SetPixel(0, 0, Color.green); texture.SetPixel(1, 0, Color.green);
+        texture.SetPixel(0, 1, Color.blue); texture.SetPixel(1, 1, Color.blue);
+        texture.Apply();
+        var box = w.Shape(ShapeKind.Box, Vector3.Zero, new Vector3(6, 6, 1), Color.white);
+        box.sharedMaterial!.mainTexture = texture;
+        box.sharedMaterial.unlit = true;
+        var image = w.Capture();
+
+        var top = w.Camera.WorldToScreenPoint(new Vector3(0, 2, -0.5f));
+        var bottom = w.Camera.WorldToScreenPoint(new Vector3(0, -2, -0.5f));
+        Assert.True(Pixels.IsGreen(image.GetPixel((int)top.X, (int)top.Y)), $"top of the face is {image.GetPixel((int)top.X, (int)top.Y)}");
+        Assert.True(Pixels.IsBlue(image.GetPixel((int)bottom.X, (int)bottom.Y)), $"bottom of the face is {image.GetPixel((int)bottom.X, (int)bottom.Y)}");
     });
 
     [SkippableFact]

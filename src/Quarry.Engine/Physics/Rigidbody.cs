@@ -1,7 +1,9 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Quarry.Engine.Physics;
 
+/// <summary>Axes a body may not move along or turn about (world axes).</summary>
 [Flags]
 public enum RigidbodyConstraints
 {
@@ -19,28 +21,207 @@ public enum RigidbodyConstraints
 
 public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
 
-/// <summary>Makes its object a moving physics body (dynamic, or kinematic and moved by code).</summary>
+/// <summary>
+/// Makes its object a moving physics body: dynamic (gravity, forces, contacts) or kinematic (moved by
+/// code, pushing dynamic bodies out of its way). The transform is written after every step; changes
+/// code makes to the transform between steps are picked up at the start of the next one.
+/// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    public bool isKinematic { get; set; }
-    public bool useGravity { get; set; } = true;
-    public float mass { get; set; } = 1f;
-    public float drag { get; set; }
-    public float angularDrag { get; set; } = 0.05f;
-    public RigidbodyConstraints constraints { get; set; }
+    private bool _isKinematic, _useGravity = true;
+    private float _mass = 1f, _drag, _angularDrag = 0.05f;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _velocity, _angularVelocity;
 
-    public Vector3 position { get; set; }
-    public Quaternion rotation { get; set; } = Quaternion.Identity;
-    public Vector3 velocity { get; set; }
-    public Vector3 angularVelocity { get; set; }
+    internal PhysicsWorld? World;
+    internal RigidBody? Body;
+    internal readonly List<Collider> Colliders = new(1);
+    internal int PoseStamp;
+    internal bool MassDirty;
+    internal Vector3? MoveTarget;
+    internal Quaternion? RotateTarget;
+    internal bool StopAfterStep;
+    internal Vector3 VelocityBeforeStep;
 
-    /// <summary>Kinematic bodies move there during the next step, pushing dynamic bodies on the way.</summary>
-    public void MovePosition(Vector3 target) => position = target;
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (Body is null) return;
+            Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            // A body handed back to the simulation starts from rest, not from its scripted motion.
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+        }
+    }
 
-    public void MoveRotation(Quaternion target) => rotation = target;
+    public bool useGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; if (Body is not null) Body.AffectedByGravity = value; }
+    }
 
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be positive");
+            _mass = value;
+            MassDirty = true;
+        }
+    }
+
+    /// <summary>Linear drag per second: each step scales velocity by 1 / (1 + drag · step).</summary>
+    public float drag { get => _drag; set => _drag = MathF.Max(0f, value); }
+
+    public float angularDrag { get => _angularDrag; set => _angularDrag = MathF.Max(0f, value); }
+
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set { _constraints = value; if (Body is not null) Body.AllowedMotion = AllowedMotion(value); }
+    }
+
+    public Vector3 position
+    {
+        get => Body is null ? transform.position : (Vector3)Body.Position;
+        set
+        {
+            if (Body is null) { transform.position = value; return; }
+            Body.Position = value;
+            World!.WriteTransform(this);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => Body is null ? transform.rotation : (Quaternion)Body.Orientation;
+        set
+        {
+            if (Body is null) { transform.rotation = value; return; }
+            Body.Orientation = Quaternion.Normalize(value);
+            World!.WriteTransform(this);
+        }
+    }
+
+    public Vector3 velocity
+    {
+        get => Body is null ? _velocity : (Vector3)Body.Velocity;
+        set { if (Body is null) _velocity = value; else Body.Velocity = value; }
+    }
+
+    public Vector3 angularVelocity
+    {
+        get => Body is null ? _angularVelocity : (Vector3)Body.AngularVelocity;
+        set { if (Body is null) _angularVelocity = value; else Body.AngularVelocity = value; }
+    }
+
+    /// <summary>
+    /// Moves the body there during the next step. A kinematic body travels (pushing dynamic bodies on
+    /// the way); a dynamic body is placed there and contacts resolve any overlap.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        if (Body is null) transform.position = target;
+        else MoveTarget = target;
+    }
+
+    public void MoveRotation(Quaternion target)
+    {
+        if (Body is null) transform.rotation = target;
+        else RotateTarget = Quaternion.Normalize(target);
+    }
+
+    /// <summary>Kinematic bodies ignore forces.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (mode == ForceMode.VelocityChange) velocity += force;
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.VelocityChange: velocity += force; break;
+            case ForceMode.Impulse: velocity += force / _mass; break;
+            case ForceMode.Acceleration: AccumulateForce(force * _mass); break;
+            default: AccumulateForce(force); break;
+        }
+    }
+
+    private void AccumulateForce(Vector3 force)
+    {
+        if (Body is null) { _velocity += force / _mass * Time.fixedDeltaTime; return; }
+        Jitter2.LinearMath.JVector f = force;
+        Body.AddForce(f);
+    }
+
+    protected internal override void OnEnable() => Physics.World.Register(this);
+    protected internal override void OnDisable() => World?.Unregister(this);
+    protected internal override void OnDestroy() => World?.Unregister(this);
+
+    /// <summary>Applies the settings to a freshly created physics body.</summary>
+    internal void Configure(RigidBody body)
+    {
+        Body = body;
+        body.Tag = this;
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.Damping = (0f, 0f);
+        body.AllowedMotion = AllowedMotion(_constraints);
+        body.Position = transform.position;
+        body.Orientation = transform.rotation;
+        body.Velocity = _velocity;
+        body.AngularVelocity = _angularVelocity;
+        MassDirty = true;
+    }
+
+    /// <summary>Keeps the motion when the body leaves the world, so re-enabling carries on.</summary>
+    internal void Release()
+    {
+        if (Body is not null)
+        {
+            _velocity = Body.Velocity;
+            _angularVelocity = Body.AngularVelocity;
+        }
+        Body = null;
+        MoveTarget = null;
+        RotateTarget = null;
+    }
+
+    internal void ApplyMass()
+    {
+        MassDirty = false;
+        if (Body is null) return;
+        try
+        {
+            Body.SetMassInertia(_mass);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            // Shapes without volume (triangles) have no inertia of their own.
+            var inertia = Jitter2.LinearMath.JSymmetricMatrix.Identity;
+            Body.SetMassInertia(inertia, _mass, false);
+        }
+    }
+
+    /// <summary>Applies drag the way a per-second coefficient should, whatever the step length.</summary>
+    internal void ApplyDrag(float dt)
+    {
+        if (Body is null || _isKinematic) return;
+        if (_drag > 0) Body.Velocity = (Vector3)Body.Velocity / (1f + _drag * dt);
+        if (_angularDrag > 0) Body.AngularVelocity = (Vector3)Body.AngularVelocity / (1f + _angularDrag * dt);
+    }
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
     }
 }

@@ -48,7 +48,8 @@ public sealed class RenderList
             }
             else Append(ref _opaque, ref _opaqueCount, item);
         }
-        Array.Sort(_transparent, 0, _transparentCount, TransparentOrder.Instance);
+        // A cached delegate: sorting through an IComparer wraps it in a new delegate every call.
+        _transparent.AsSpan(0, _transparentCount).Sort(s_transparentOrder);
     }
 
     private static void Append(ref RenderItem[] items, ref int count, in RenderItem item)
@@ -57,17 +58,14 @@ public sealed class RenderList
         items[count++] = item;
     }
 
-    private sealed class TransparentOrder : IComparer<RenderItem>
-    {
-        public static readonly TransparentOrder Instance = new();
+    private static readonly Comparison<RenderItem> s_transparentOrder = CompareTransparent;
 
-        public int Compare(RenderItem x, RenderItem y)
-        {
-            var queue = x.material.renderQueue.CompareTo(y.material.renderQueue);
-            if (queue != 0) return queue;
-            var far = y.depth.CompareTo(x.depth);
-            // Equal depths keep a stable order by id, so coplanar glass does not flicker.
-            return far != 0 ? far : x.renderer.InstanceId.CompareTo(y.renderer.InstanceId);
-        }
+    private static int CompareTransparent(RenderItem x, RenderItem y)
+    {
+        var queue = x.material.renderQueue.CompareTo(y.material.renderQueue);
+        if (queue != 0) return queue;
+        var far = y.depth.CompareTo(x.depth);
+        // Equal depths keep a stable order by id, so coplanar glass does not flicker.
+        return far != 0 ? far : x.renderer.InstanceId.CompareTo(y.renderer.InstanceId);
     }
 }

@@ -3,8 +3,24 @@ using Quarry.Engine.Rendering;
 
 namespace Quarry.Engine.Tests.Rendering;
 
-public class ShapeMeshTests
+public class ShapeMeshTests : EngineTest
 {
+    [Fact]
+    public void ALevelAuthoredInContentGetsItsShapesWithoutModelFiles()
+    {
+        UseContent(("scenes/ramp.json", """
+            { "objects": [ { "name": "Ramp", "transform": { "position": [2, 0, 0] },
+                "components": [ { "type": "ShapeMesh", "fields": { "shape": "Wedge", "size": [4, 2, 2], "color": "#8A7F70" } } ] } ] }
+            """));
+        var ramp = SceneManager.LoadScene("ramp").RootObjects[0];
+
+        var renderer = ramp.GetComponent<MeshRenderer>()!;
+        Assert.Contains(renderer, RenderRegistry.Renderers);
+        Assert.Equal(Color.FromHex("#8A7F70"), renderer.sharedMaterial!.color);
+        var (min, max) = ramp.GetComponent<MeshFilter>()!.sharedMesh!.GetBounds();
+        Assert.Equal(new Vector3(4, 2, 2), max - min);
+    }
+
     [Fact]
     public void AShapeGivesItsObjectAMeshAndAMaterialOfItsOwn()
     {

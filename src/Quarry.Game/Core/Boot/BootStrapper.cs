@@ -39,9 +39,17 @@ public sealed class BootStrapper : Behaviour
 
     private async Task LoadScenes()
     {
-        await SceneManager.LoadSceneAsync(coreScene, LoadSceneMode.Additive);
-        foreach (var scene in additionalScenesToLoad)
-            await SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
+        await LoadScene(coreScene);
+        foreach (var scene in additionalScenesToLoad) await LoadScene(scene);
+    }
+
+    // A scene whose services failed to install would leave the game half built: stop the boot there.
+    private static async Task LoadScene(string name)
+    {
+        var operation = SceneManager.LoadSceneAsync(name, LoadSceneMode.Additive);
+        await operation;
+        if (operation.scene is { } scene && SceneContext.Find(scene)?.InstallFailure is { } failure)
+            throw new InvalidOperationException($"scene '{name}' could not install its services: {failure.Message}", failure);
     }
 
     private void SetCoreSceneActive()

@@ -22,22 +22,37 @@ public sealed class SceneContext : Behaviour
 
     private DiContainer? _container;
 
+    /// <summary>Why installing failed, or null.</summary>
+    public Exception? InstallFailure { get; private set; }
+
     public DiContainer Container => _container ?? throw new InvalidOperationException($"the scene context of '{sceneObject.scene?.name}' has not installed yet");
 
-    /// <summary>The installed container of a loaded scene, or null when the scene has no context.</summary>
-    public static DiContainer? Of(Scene scene)
+    /// <summary>The installed container of a loaded scene, or null when the scene has none.</summary>
+    public static DiContainer? Of(Scene scene) => Find(scene) is { InstallFailure: null, _container: { } container } ? container : null;
+
+    /// <summary>The context of a loaded scene, or null.</summary>
+    public static SceneContext? Find(Scene scene)
     {
         foreach (var root in scene.RootObjects)
-            if (root.GetComponentInChildren<SceneContext>(includeInactive: true) is { _container: { } container })
-                return container;
+            if (root.GetComponentInChildren<SceneContext>(includeInactive: true) is { } context)
+                return context;
         return null;
     }
 
     protected override void Awake()
     {
-        _container = ParentContainer()?.CreateSubContainer() ?? new DiContainer();
-        List<IInstaller> all = [new QueueSceneBehaviours(this), .. assetInstallers, .. installers];
-        _container.Install(all);
+        try
+        {
+            var container = ParentContainer()?.CreateSubContainer() ?? new DiContainer();
+            _container = container;
+            List<IInstaller> all = [new QueueSceneBehaviours(this), .. assetInstallers, .. installers];
+            container.Install(all);
+        }
+        catch (Exception e)
+        {
+            InstallFailure = e;
+            throw;
+        }
     }
 
     private DiContainer? ParentContainer()

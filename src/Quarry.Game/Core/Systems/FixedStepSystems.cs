@@ -5,8 +5,8 @@ public class FixedStepSystems : InjectableFeature
 {
     public FixedStepSystems(Contexts contexts)
     {
-        // Game state, level flow, timers, physics stepping, walkers, deadly contact, finish line,
-        // camera, pick-ups, resources and saving come before the input clean-up, in that order.
+        // In order: game state, level flow, timers, physics stepping, walkers, deadly contact, finish
+        // line, camera, pick-ups, resources, saving, input clean-up.
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }

@@ -5,7 +5,7 @@ public class VariableStepSystems : InjectableFeature
 {
     public VariableStepSystems(Contexts contexts)
     {
-        // Screen input and the sun come first; level analytics sits between the event groups and the meta clean-up.
+        // In order: screen input, the sun, game events, meta events, level analytics, meta clean-up.
         Add(new GameEventSystems(contexts));
         Add(new MetaEventSystems(contexts));
         Add(new MetaCleanupSystems(contexts));

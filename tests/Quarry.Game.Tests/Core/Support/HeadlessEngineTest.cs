@@ -9,15 +9,40 @@ public abstract class HeadlessEngineTest : IDisposable
     protected readonly HeadlessHost Host = new(1.0 / 50.0);
     protected readonly LogCapture Logged = new();
 
-    protected HeadlessEngineTest(string? contentRoot = null)
+    protected HeadlessEngineTest()
     {
         Log.AddSink(Logged);
         ConsoleLogSink.Instance.MinimumLevel = LogLevel.Exception + 1;
+        Restart(null, loadBootScene: false);
+    }
+
+    /// <summary>Restarts the engine on a content folder of the given files (with a minimal project).</summary>
+    protected void UseContent(params (string Path, string Json)[] files)
+    {
+        var root = Directory.CreateTempSubdirectory("quarry-core-content").FullName;
+        if (!files.Any(f => f.Path == "project.json")) File.WriteAllText(System.IO.Path.Combine(root, "project.json"), """{ "scenes": ["boot", "core"] }""");
+        foreach (var (path, json) in files)
+        {
+            var full = System.IO.Path.Combine(root, path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json);
+        }
+        Restart(root, loadBootScene: true);
+    }
+
+    /// <summary>Restarts the engine on the game's own content and loads its boot scene.</summary>
+    protected void UseGameContent() => Restart(ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"), loadBootScene: true);
+
+    private void Restart(string? contentRoot, bool loadBootScene)
+    {
+        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
+        ContentTypes.RegisterAssembly(typeof(HeadlessEngineTest).Assembly);
         EngineRuntime.Start(new EngineOptions
         {
             Backend = Host,
             ContentRoot = contentRoot,
             DataFolder = Directory.CreateTempSubdirectory("quarry-core-tests").FullName,
+            LoadBootScene = loadBootScene,
         });
     }
 
@@ -32,7 +57,7 @@ public abstract class HeadlessEngineTest : IDisposable
         Assert.True(condition(), $"condition not met within {limit} frames");
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         EngineRuntime.Shutdown();
         Log.RemoveSink(Logged);

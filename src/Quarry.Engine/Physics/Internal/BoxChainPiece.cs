@@ -1,0 +1,94 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Quarry.Engine.Physics;
+
+/// <summary>
+/// One closed box of a box-chain mesh: a convex shape over eight corners (body-local) that are rewritten
+/// in place when the mesh changes, so a slab rebuilt every frame allocates no shapes. The faces it shares
+/// with its neighbours in the chain are seams: contacts and cast hits through them are dropped, so bodies
+/// slide across the chain as over one surface.
+/// </summary>
+internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderShape
+{
+    public const int CornerCount = 8;
+    // A contact whose normal is this close to a seam's outward normal comes through the seam.
+    private const float SeamAlignment = 0.95f;
+
+    private readonly Vector3[] _corners = new Vector3[CornerCount];
+    private Vector3 _center;
+    private Vector3 _seamA, _seamB; // outward unit normals of the shared faces, zero when absent
+
+    public Collider Owner { get; } = owner;
+
+    public ReadOnlySpan<Vector3> Corners => _corners;
+
+    /// <summary>Rewrites the corners; returns false when nothing changed.</summary>
+    public bool SetCorners(ReadOnlySpan<Vector3> corners, Vector3 seamA, Vector3 seamB)
+    {
+        var changed = seamA != _seamA || seamB != _seamB;
+        var sum = Vector3.Zero;
+        for (var i = 0; i < CornerCount; i++)
+        {
+            if (_corners[i] != corners[i]) { _corners[i] = corners[i]; changed = true; }
+            sum += corners[i];
+        }
+        _center = sum / CornerCount;
+        _seamA = seamA;
+        _seamB = seamB;
+        return changed;
+    }
+
+    /// <summary>Whether a world-space direction pointing out of this piece leaves through a seam.</summary>
+    public bool IsSeamDirection(Vector3 worldOutward)
+    {
+        if (_seamA == Vector3.Zero && _seamB == Vector3.Zero) return false;
+        var local = Vector3.Transform(worldOutward, Quaternion.Conjugate(RigidBody.Orientation));
+        return Vector3.Dot(local, _seamA) > SeamAlignment || Vector3.Dot(local, _seamB) > SeamAlignment;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        Vector3 d = direction;
+        var best = 0;
+        var bestDot = Vector3.Dot(_corners[0], d);
+        for (var i = 1; i < CornerCount; i++)
+        {
+            var dot = Vector3.Dot(_corners[i], d);
+            if (dot > bestDot) { bestDot = dot; best = i; }
+        }
+        result = _corners[best];
+    }
+
+    public override void GetCenter(out JVector point) => point = _center;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        Quaternion q = orientation;
+        Vector3 p = position;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in _corners)
+        {
+            var w = Vector3.Transform(c, q) + p;
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        box = new JBoundingBox(min, max);
+    }
+
+    // The chain lives on static bodies, added with preserved mass; this only has to be plausible.
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in _corners) { min = Vector3.Min(min, c); max = Vector3.Max(max, c); }
+        var size = Vector3.Max(max - min, new Vector3(1e-3f));
+        mass = size.X * size.Y * size.Z;
+        var k = mass / 12f;
+        inertia = new JSymmetricMatrix(k * (size.Y * size.Y + size.Z * size.Z), 0, 0,
+            k * (size.X * size.X + size.Z * size.Z), 0, k * (size.X * size.X + size.Y * size.Y));
+        com = _center;
+    }
+}

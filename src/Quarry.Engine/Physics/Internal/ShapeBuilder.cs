@@ -1,0 +1,155 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quarry.Engine.Physics;
+
+/// <summary>
+/// Puts a collider's shapes on its body. Static colliders own a body posed at the shape's centre;
+/// colliders moved by a rigid body sit on its body at their pose relative to it. Mesh colliders reuse
+/// their box-chain pieces, rewriting corners in place and updating only the pieces that moved.
+/// </summary>
+internal sealed class ShapeBuilder(DynamicTree tree)
+{
+    private const MassInertiaUpdateMode KeepMass = MassInertiaUpdateMode.Preserve;
+
+    public void Build(Collider c)
+    {
+        if (c is MeshCollider mesh) BuildMesh(mesh);
+        else BuildPrimitive(c);
+    }
+
+    /// <summary>Takes every shape of the collider off its body (pooled pieces stay reusable).</summary>
+    public static void RemoveShapes(Collider c)
+    {
+        if (c.Body is null) return;
+        for (var i = c.Shapes.Count - 1; i >= 0; i--) c.Body.RemoveShape(c.Shapes[i], KeepMass);
+        c.Shapes.Clear();
+        if (c is MeshCollider m) m.ShapesAreTriangles = false;
+    }
+
+    /// <summary>Places a static collider's body where its transform now is (moving a body refreshes all its shapes: only when needed).</summary>
+    public static void PoseOwnBody(Collider c)
+    {
+        var t = c.transform;
+        var body = c.Body!;
+        var position = t.TransformPoint(c.LocalCenter);
+        var rotation = Quaternion.Normalize(t.rotation * c.LocalAxis);
+        if ((Vector3)body.Position != position) body.Position = position;
+        if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
+    }
+
+    private void BuildPrimitive(Collider c)
+    {
+        RemoveShapes(c);
+        var t = c.transform;
+        var shape = c.CreateShape(t.lossyScale);
+        if (c.OwnsBody)
+        {
+            PoseOwnBody(c);
+        }
+        else
+        {
+            var anchor = c.Attached!.transform;
+            var inverse = Quaternion.Inverse(anchor.rotation);
+            var offset = Vector3.Transform(t.TransformPoint(c.LocalCenter) - anchor.position, inverse);
+            var turn = Quaternion.Normalize(inverse * t.rotation * c.LocalAxis);
+            if (offset.LengthSquared() > 1e-12f || MathF.Abs(turn.W) < 0.999999f)
+                shape = new ColliderTransformedShape(c, shape, offset, JMatrix.CreateFromQuaternion(turn));
+        }
+        c.Body!.AddShape(shape, KeepMass);
+        c.Shapes.Add(shape);
+    }
+
+    private void BuildMesh(MeshCollider m)
+    {
+        var mesh = m.sharedMesh;
+        m.BuiltMesh = mesh;
+        m.BuiltMeshVersion = mesh?.Version ?? -1;
+        if (m.OwnsBody) PoseOwnBody(m);
+        var toBody = MeshToBody(m);
+
+        if (mesh is null || mesh.indexCount == 0)
+        {
+            if (m.ShapesAreTriangles) RemoveShapes(m);
+            SetPieces(m, 0);
+            m.isBoxChain = true;
+            return;
+        }
+        if (m.Layout.Read(mesh.VertexSpan, mesh.TriangleSpan, toBody))
+        {
+            if (m.ShapesAreTriangles) RemoveShapes(m);
+            SetPieces(m, m.Layout.Count);
+            m.isBoxChain = true;
+            return;
+        }
+        RemoveShapes(m);
+        AddTriangles(m, mesh.VertexSpan, mesh.TriangleSpan, toBody);
+        m.isBoxChain = false;
+    }
+
+    /// <summary>From the mesh's space to its body's (scale, and the pose relative to a moving body).</summary>
+    private static Matrix4x4 MeshToBody(MeshCollider m)
+    {
+        var anchor = m.OwnsBody ? m.transform : m.Attached!.transform;
+        var bodyPose = Matrix4x4.CreateFromQuaternion(anchor.rotation) * Matrix4x4.CreateTranslation(anchor.position);
+        Matrix4x4.Invert(bodyPose, out var worldToBody);
+        return m.transform.localToWorldMatrix * worldToBody;
+    }
+
+    private void SetPieces(MeshCollider m, int count)
+    {
+        var body = m.Body!;
+        var changed = false;
+        for (var k = 0; k < count; k++)
+        {
+            if (k == m.Pieces.Count) m.Pieces.Add(new BoxChainPiece(m));
+            var piece = m.Pieces[k];
+            var moved = piece.SetCorners(m.Layout.Corners(k), m.Layout.SeamA(k), m.Layout.SeamB(k));
+            if (k < m.Shapes.Count)
+            {
+                if (!moved) continue;
+                Refresh(piece);
+            }
+            else
+            {
+                body.AddShape(piece, KeepMass);
+                m.Shapes.Add(piece);
+            }
+            changed = true;
+        }
+        for (var k = m.Shapes.Count - 1; k >= count; k--)
+        {
+            body.RemoveShape(m.Shapes[k], KeepMass);
+            m.Shapes.RemoveAt(k);
+            changed = true;
+        }
+        // Contacts remembered against the old shape would push from where the surface was.
+        if (changed) body.ClearContactCache();
+    }
+
+    /// <summary>New bounds for a rewritten piece; the tree is touched only when they outgrow its node's margin.</summary>
+    private void Refresh(BoxChainPiece piece)
+    {
+        piece.UpdateWorldBoundingBox(0f);
+        var box = piece.WorldBoundingBox;
+        var node = ((IDynamicTreeProxy)piece).NodePtr;
+        if (!tree.Nodes[node].ExpandedBox.Contains(in box)) tree.Update(piece, 0f);
+    }
+
+    private static void AddTriangles(MeshCollider m, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 toBody)
+    {
+        var points = new JVector[vertices.Length];
+        for (var i = 0; i < points.Length; i++) points[i] = Vector3.Transform(vertices[i], toBody);
+        var soup = new TriangleMesh(points, triangles, ignoreDegenerated: true);
+        for (var i = 0; i < soup.Indices.Length; i++)
+        {
+            var shape = new ColliderTriangleShape(m, soup, i);
+            m.Body!.AddShape(shape, KeepMass);
+            m.Shapes.Add(shape);
+        }
+        m.ShapesAreTriangles = true;
+    }
+}

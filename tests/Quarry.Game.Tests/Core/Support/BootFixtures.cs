@@ -1,0 +1,80 @@
+using Quarry.Engine;
+using Quarry.Injection;
+
+namespace Quarry.Tests.Core;
+
+/// <summary>What happened during a boot, in order; one per test (the engine collection runs alone).</summary>
+public static class BootJournal
+{
+    public static List<string> Entries { get; } = [];
+}
+
+/// <summary>Binds one boot operation per name; an operation named "fail" throws.</summary>
+public sealed class TestBootOperationsInstaller : AssetInstaller
+{
+    public List<string> operations = [];
+
+    public override void InstallBindings()
+    {
+        foreach (var name in operations)
+            Container.Bind<IBootOperation>().FromInstance(new JournalBootOperation(name));
+    }
+}
+
+public sealed class JournalBootOperation(string name) : IBootOperation
+{
+    public async Task Invoke()
+    {
+        BootJournal.Entries.Add($"{name} starts");
+        await Wait.NextFrame();
+        if (name == "fail") throw new InvalidOperationException("the saved level is gone");
+        BootJournal.Entries.Add($"{name} ends");
+    }
+}
+
+/// <summary>Notes whether it was injected before its Awake ran.</summary>
+public sealed class InjectionProbe : Behaviour
+{
+    [Inject] public FrameTimer? Timer;
+    public bool InjectedBeforeAwake;
+    public int Injections;
+
+    public void Init() => Injections++;
+
+    protected override void Awake() => InjectedBeforeAwake = Timer is not null;
+}
+
+public static class BootScenes
+{
+    public static string Boot(string additionalScenes = "[]", string operations = "[]", string coreScene = "core") => $$"""
+        { "objects": [
+            { "name": "Boot Context", "components": [ { "type": "SceneContext", "fields": {
+                "assetInstallers": [ { "asset": "BootInstaller" }, { "asset": "Operations" } ] } } ] },
+            { "name": "Boot", "components": [ { "type": "BootStrapper", "fields": {
+                "coreScene": "{{coreScene}}", "additionalScenesToLoad": {{additionalScenes}} } } ] },
+            { "name": "Loading Screen", "components": [ { "type": "CanvasGroup", "id": "fade" },
+                { "type": "BootLoadingScreenView", "fields": { "canvasGroup": { "ref": "fade" }, "duration": 0.2, "delay": 0.1 } } ] }
+        ] }
+        """;
+
+    public static string Core(bool withController = true) => $$"""
+        { "objects": [
+            { "name": "Core Context", "components": [ { "type": "SceneContext", "fields": {
+                "parentScene": "boot", "assetInstallers": [ { "asset": "CoreInstaller" } ] } } ] },
+            { "name": "Probe", "components": [ { "type": "InjectionProbe" } ] }
+            {{(withController ? """, { "name": "Game Controller", "components": [ { "type": "GameController" } ] }""" : "")}}
+        ] }
+        """;
+
+    public const string Empty = """{ "objects": [] }""";
+
+    public static (string, string)[] Files(string boot, string core, string operations = "[]", params (string, string)[] more) =>
+    [
+        ("scenes/boot.json", boot),
+        ("scenes/core.json", core),
+        ("assets/BootInstaller.json", """{ "type": "BootInstaller" }"""),
+        ("assets/CoreInstaller.json", """{ "type": "CoreInstaller" }"""),
+        ("assets/Operations.json", $$"""{ "type": "TestBootOperationsInstaller", "fields": { "operations": {{operations}} } }"""),
+        .. more,
+    ];
+}

@@ -8,5 +8,9 @@ public class OpenURLButton : Behaviour
 {
     [SerializeField] private string _url = "";
 
-    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(() => OpenURL.Open(_url));
+    protected override void Awake()
+    {
+        var button = GetComponent<Button>() ?? throw new InvalidOperationException($"link button '{name}' needs a Button on its object");
+        button.onClick.AddListener(() => OpenURL.Open(_url));
+    }
 }

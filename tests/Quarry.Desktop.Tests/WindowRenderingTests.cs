@@ -116,6 +116,48 @@ public class WindowRenderingTests
     });
 
     [SkippableFact]
+    public void TextIsDrawnAsWideAsItIsMeasured() => WindowHarness.Run(w =>
+    {
+        const string label = "Quarry Шрифт";
+        var size = Engine.Drawing.Overlay.TextMeasurer.Measure(null, label, 40);
+        w.Overlay = list =>
+        {
+            list.RoundedRect(new Vector4(0, 0, 800, 600), 0, Color.black);
+            list.Text(new Vector4(100, 200, size.X, size.Y), label, null, 40, Color.white);
+        };
+        var image = w.Capture();
+
+        int left = int.MaxValue, right = -1;
+        for (var y = 150; y < 300; y++)
+        for (var x = 0; x < image.Width; x++)
+            if (image.GetPixel(x, y).r > 128)
+            {
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+            }
+        Assert.InRange(left, 100, 106);
+        Assert.InRange(right, 100 + size.X - 8, 100 + size.X + 2);
+    });
+
+    [SkippableFact]
+    public void ATextureOnAMeshIsUprightWithVCountedFromTheBottom() => WindowHarness.Run(w =>
+    {
+        var texture = new Texture2D(2, 2, "Top green, bottom blue");
+        texture.SetPixel(0, 0, Color.green); texture.SetPixel(1, 0, Color.green);
+        texture.SetPixel(0, 1, Color.blue); texture.SetPixel(1, 1, Color.blue);
+        texture.Apply();
+        var box = w.Shape(ShapeKind.Box, Vector3.Zero, new Vector3(6, 6, 1), Color.white);
+        box.sharedMaterial!.mainTexture = texture;
+        box.sharedMaterial.unlit = true;
+        var image = w.Capture();
+
+        var top = w.Camera.WorldToScreenPoint(new Vector3(0, 2, -0.5f));
+        var bottom = w.Camera.WorldToScreenPoint(new Vector3(0, -2, -0.5f));
+        Assert.True(Pixels.IsGreen(image.GetPixel((int)top.X, (int)top.Y)), $"top of the face is {image.GetPixel((int)top.X, (int)top.Y)}");
+        Assert.True(Pixels.IsBlue(image.GetPixel((int)bottom.X, (int)bottom.Y)), $"bottom of the face is {image.GetPixel((int)bottom.X, (int)bottom.Y)}");
+    });
+
+    [SkippableFact]
     public void AScreenshotIsWrittenAsPngAtTheChosenPath() => WindowHarness.Run(w =>
     {
         var folder = Path.Combine(Path.GetTempPath(), $"quarry-shot-{Environment.ProcessId}");

@@ -3,8 +3,12 @@ using Quarry.Engine.Rendering;
 
 namespace Quarry.Engine.Tests.Rendering;
 
-public class CameraTests
+public class CameraTests : IDisposable
 {
+    private readonly (int, int) _screen = (Screen.width, Screen.height);
+
+    public void Dispose() => (Screen.width, Screen.height) = _screen;
+
     private static Camera MakeCamera(Vector3 position, Quaternion rotation, float fov = 40f)
     {
         Screen.width = 800;

@@ -19,6 +19,7 @@ public sealed class CoreInstaller : AssetInstaller
 
     private void InstallFeatures()
     {
+        Container.Install<SaveInstaller>();
         Container.Install<ComponentCacheInstaller>();
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();

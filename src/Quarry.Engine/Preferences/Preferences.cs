@@ -1,9 +1,103 @@
 namespace Quarry.Engine;
 
-/// <summary>The per-user table of ints, floats and strings.</summary>
-public static partial class Preferences
+/// <summary>
+/// The per-user table of ints, floats and strings by key. Writes change the table at once; <see cref="Save"/>
+/// flushes it to preferences.json in the data folder atomically (see <see cref="PreferencesFile"/>).
+/// Until the engine opens a folder the table lives in memory only.
+/// </summary>
+public static class Preferences
 {
-    internal static void Open(string folder) { }
-    internal static void Close() { }
-    internal static void SaveIfChanged() { }
+    private static Dictionary<string, PreferenceValue> s_values = new(StringComparer.Ordinal);
+    private static PreferencesFile? s_file;
+    private static bool s_changed;
+
+    public static void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    public static void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
+
+    /// <summary>The int stored under the key, or <paramref name="defaultValue"/> when there is none (or it holds another kind).</summary>
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Find(key) is { Kind: PreferenceKind.Int } v ? v.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        Find(key) is { Kind: PreferenceKind.Float } v ? v.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Find(key) is { Kind: PreferenceKind.String } v ? v.String! : defaultValue;
+
+    public static bool HasKey(string key) => s_values.ContainsKey(Check(key));
+
+    public static void DeleteKey(string key)
+    {
+        if (s_values.Remove(Check(key))) s_changed = true;
+    }
+
+    public static void DeleteAll()
+    {
+        if (s_values.Count > 0) s_changed = true;
+        s_values.Clear();
+    }
+
+    /// <summary>Writes the table to the device; throws <see cref="PreferencesException"/> when it cannot.</summary>
+    public static void Save()
+    {
+        s_file?.Write(s_values);
+        s_changed = false;
+    }
+
+    /// <summary>The keys, for tools and the debug console.</summary>
+    public static IReadOnlyCollection<string> Keys => s_values.Keys;
+
+    internal static void SaveIfChanged()
+    {
+        if (!s_changed) return;
+        try { Save(); }
+        catch (PreferencesException e) { Log.Error(e.Message); }
+    }
+
+    internal static void Open(string folder)
+    {
+        s_file = new PreferencesFile(folder);
+        s_values = s_file.Read();
+        s_changed = false;
+    }
+
+    internal static void Close()
+    {
+        s_file = null;
+        s_values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        s_changed = false;
+    }
+
+    private static void Set(string key, PreferenceValue value)
+    {
+        s_values[Check(key)] = value;
+        s_changed = true;
+    }
+
+    private static PreferenceValue? Find(string key) => s_values.TryGetValue(Check(key), out var v) ? v : null;
+
+    private static string Check(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
 }
+
+public enum PreferenceKind : byte { Int, Float, String }
+
+/// <summary>One stored value: an int, a float or a string.</summary>
+public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? String)
+{
+    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0, null);
+    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
+    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0, value);
+}
+
+/// <summary>The preference table could not be written.</summary>
+public sealed class PreferencesException(string message, Exception? inner = null) : Exception(message, inner);

@@ -15,8 +15,9 @@ public enum RectEdge { Left, Right, Top, Bottom }
 /// </summary>
 public sealed partial class RectTransform : Transform
 {
-    private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
-    private Vector2 _sizeDelta = new(100f, 100f), _anchoredPosition;
+    // Stored, so that copies of templates keep their placement.
+    [SerializeField] private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
+    [SerializeField] private Vector2 _sizeDelta = new(100f, 100f), _anchoredPosition;
     // Where the anchors put the pivot (parent space) at the last placement, and the local xy written then.
     private Vector2 _anchorReference, _writtenPosition;
 

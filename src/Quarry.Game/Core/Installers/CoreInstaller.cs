@@ -19,7 +19,9 @@ public sealed class CoreInstaller : AssetInstaller
 
     private void InstallFeatures()
     {
+        Container.Install<SaveInstaller>();
         Container.Install<ComponentCacheInstaller>();
+        Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();
     }
 }

@@ -1,0 +1,7 @@
+namespace Quarry.Common;
+
+public interface IModalWindow
+{
+    void Open(ModalWindowParams settings);
+    void Close();
+}

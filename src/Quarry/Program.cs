@@ -41,13 +41,23 @@ Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at f
 DevConsole.Install();
 DevConsole.RunAtStart(options.ConsoleLines);
 
-EngineRuntime.Start(new EngineOptions
+try
 {
-    Backend = backend,
-    ContentRoot = contentRoot,
-    DataFolder = options.DataFolder,
-    LoadBootScene = true,
-});
+    EngineRuntime.Start(new EngineOptions
+    {
+        Backend = backend,
+        ContentRoot = contentRoot,
+        DataFolder = options.DataFolder,
+        LoadBootScene = true,
+    });
+}
+catch (ContentException e)
+{
+    // A broken content document: say exactly where, without a stack trace.
+    Console.Error.WriteLine($"quarry: {e.Message}");
+    EngineRuntime.Shutdown();
+    return 1;
+}
 var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
 if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
     Console.WriteLine(boot is null

@@ -65,6 +65,7 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             // Escape is the game's back key, not raylib's exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
+            Application.UrlOpener = SystemUrlOpener.Open;
             return new DesktopBackend(options, content);
         }
         catch

@@ -41,13 +41,23 @@ Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at f
 DevConsole.Install();
 DevConsole.RunAtStart(options.ConsoleLines);
 
-EngineRuntime.Start(new EngineOptions
+try
 {
-    Backend = backend,
-    ContentRoot = contentRoot,
-    DataFolder = options.DataFolder,
-    LoadBootScene = true,
-});
+    EngineRuntime.Start(new EngineOptions
+    {
+        Backend = backend,
+        ContentRoot = contentRoot,
+        DataFolder = options.DataFolder,
+        LoadBootScene = true,
+    });
+}
+catch (ContentException e)
+{
+    // A broken content document: say exactly where, without a stack trace.
+    Console.Error.WriteLine($"quarry: {e.Message}");
+    EngineRuntime.Shutdown();
+    return 1;
+}
 var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
 if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
     Console.WriteLine(boot is null
@@ -55,7 +65,15 @@ if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
         : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
 var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is HeadlessHost ? 600 : null));
+EngineLoop.QuitIfRunning();
 Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
+if (!EngineLoop.HasQuit)
+{
+    // A run that ends after its frames quits like a closed window, so the game's saves flush.
+    Application.Quit();
+    EngineLoop.RunFrame();
+}
+DevConsole.StartLines.ReportUnrun();
 EngineRuntime.Shutdown();
 return 0;
 

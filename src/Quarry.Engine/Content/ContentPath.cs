@@ -68,6 +68,19 @@ public readonly struct ContentPath(string file, string path)
         return result;
     }
 
+    /// <summary>The objects of a list, each with its own path.</summary>
+    public IEnumerable<(JsonElement entry, ContentPath at)> Objects(JsonElement list)
+    {
+        ExpectKind(list, JsonValueKind.Array);
+        var i = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            var at = Index(i++);
+            at.ExpectKind(entry, JsonValueKind.Object);
+            yield return (entry, at);
+        }
+    }
+
     public override string ToString() => $"{File}: {Path}";
 
     internal static string Describe(JsonValueKind kind) => kind switch

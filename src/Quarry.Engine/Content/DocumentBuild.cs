@@ -55,12 +55,7 @@ internal sealed class DocumentBuild : ContentContext
         if (entry.TryGetProperty("id", out var id)) AddId(at.Field("id").ReadString(id), o, at.Field("id"));
         if (entry.TryGetProperty("components", out var components)) AddComponents(o, components, at.Field("components"));
         if (entry.TryGetProperty("children", out var children))
-        {
-            var childrenAt = at.Field("children");
-            childrenAt.ExpectKind(children, JsonValueKind.Array);
-            var i = 0;
-            foreach (var child in children.EnumerateArray()) CreateObject(child, childrenAt.Index(i++), o.transform);
-        }
+            foreach (var (child, childAt) in at.Field("children").Objects(children)) CreateObject(child, childAt, o.transform);
         return o;
     }
 
@@ -100,12 +95,8 @@ internal sealed class DocumentBuild : ContentContext
 
     private void AddComponents(SceneObject o, JsonElement list, ContentPath at)
     {
-        at.ExpectKind(list, JsonValueKind.Array);
-        var i = 0;
-        foreach (var entry in list.EnumerateArray())
+        foreach (var (entry, entryAt) in at.Objects(list))
         {
-            var entryAt = at.Index(i++);
-            entryAt.ExpectKind(entry, JsonValueKind.Object);
             CheckKeys(entry, s_componentKeys, entryAt);
             if (!entry.TryGetProperty("type", out var typeName)) throw entryAt.Error("a component needs a \"type\"");
             var type = RegisteredType(typeName, typeof(Component), entryAt.Field("type"));
@@ -150,12 +141,8 @@ internal sealed class DocumentBuild : ContentContext
 
     private void ApplyOverrides(SceneObject instance, JsonElement overrides, ContentPath at)
     {
-        at.ExpectKind(overrides, JsonValueKind.Array);
-        var i = 0;
-        foreach (var entry in overrides.EnumerateArray())
+        foreach (var (entry, entryAt) in at.Objects(overrides))
         {
-            var entryAt = at.Index(i++);
-            entryAt.ExpectKind(entry, JsonValueKind.Object);
             CheckKeys(entry, s_overrideKeys, entryAt);
             var target = instance;
             if (entry.TryGetProperty("path", out var path))

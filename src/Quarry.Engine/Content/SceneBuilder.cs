@@ -28,12 +28,7 @@ internal static class SceneBuilder
         {
             build = new DocumentBuild(library);
             if (root.TryGetProperty("objects", out var objects))
-            {
-                var objectsAt = at.Field("objects");
-                objectsAt.ExpectKind(objects, JsonValueKind.Array);
-                var i = 0;
-                foreach (var entry in objects.EnumerateArray()) build.CreateObject(entry, objectsAt.Index(i++), null);
-            }
+                foreach (var (entry, entryAt) in at.Field("objects").Objects(objects)) build.CreateObject(entry, entryAt, null);
             build.Finish();
         }
         catch

@@ -48,6 +48,20 @@ public static class Application
     /// <summary>Root of the authored content folder.</summary>
     public static string contentPath { get; set; } = "";
     public static bool isHeadless { get; internal set; }
+
+    /// <summary>
+    /// Opens a web address with <see cref="UrlOpener"/>. Only absolute http and https addresses are
+    /// accepted, so a stored or downloaded string can never start a program or open a local file.
+    /// </summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new ArgumentException($"'{url}' is not a web address (http or https)", nameof(url));
+        UrlOpener(uri);
+    }
+
+    /// <summary>What opens checked web addresses: the desktop backend sets the browser; headless runs log them.</summary>
+    public static Action<Uri> UrlOpener { get; set; } = uri => Log.Info($"open {uri}");
 }
 
 public static class Screen

@@ -32,9 +32,20 @@ public sealed class ConsoleStartLines(ConsoleCommandRegistry commands, ConsoleLo
             if (!IsReady(line) && _frames < FrameLimit) return;
             _lines.Dequeue();
             log.Write(ConsoleLineKind.Input, "> " + line);
-            commands.Execute(line, log);
+            // Outside the console nobody sees its scroll-back: a line that did not run is also logged.
+            if (commands.Execute(line, log) is not (ConsoleRunResult.Ran or ConsoleRunResult.Empty))
+                Log.Warning($"--console \"{line}\": {log[log.Count - 1].Text}", this);
         }
     }
+
+    /// <summary>Logs the lines that never ran (the run ended before their commands appeared).</summary>
+    public void ReportUnrun()
+    {
+        foreach (var line in _lines) Log.Warning($"--console \"{line}\" never ran: its command was not registered", this);
+        _lines.Clear();
+    }
+
+    public override string ToString() => "console start lines";
 
     private bool IsReady(string line) =>
         !CommandLineTokenizer.TryTokenize(line, _words, out _) || _words.Count == 0 || commands.TryGet(_words[0], out _);

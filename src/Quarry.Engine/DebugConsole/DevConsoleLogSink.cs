@@ -7,6 +7,8 @@ public sealed class DevConsoleLogSink(ConsoleLog log) : ILogSink
 
     public void Write(LogLevel level, string message, Exception? exception, object? context)
     {
+        // Start-line reports repeat what the scroll-back already shows.
+        if (context is ConsoleStartLines) return;
         var where = context is null ? "" : $" [{context}]";
         var (kind, text) = level switch
         {

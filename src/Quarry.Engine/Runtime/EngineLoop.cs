@@ -115,6 +115,19 @@ public static class EngineLoop
         if (input.quitRequested) Application.QuitRequested = true;
     }
 
+    /// <summary>
+    /// Ends a run that stopped at its frame limit the way a real quit ends it: quit callbacks run and
+    /// preferences flush, so nothing done during the run is lost.
+    /// </summary>
+    public static void QuitIfRunning()
+    {
+        if (HasQuit) return;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThreadContext.Instance);
+        try { Quit(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previousContext); }
+    }
+
     private static void Quit()
     {
         HasQuit = true;

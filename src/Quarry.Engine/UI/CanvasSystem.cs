@@ -28,7 +28,12 @@ public static class CanvasSystem
     public static void Render(DrawList2D list, float unscaledDeltaTime)
     {
         SortCanvases();
-        for (var i = 0; i < s_sortedCount; i++) CanvasBuilder.Rebuild(s_sorted[i], list, unscaledDeltaTime);
+        for (var i = 0; i < s_sortedCount; i++)
+        {
+            // One broken canvas (a control that throws, a canvas without a RectTransform) must not blank the others.
+            try { CanvasBuilder.Rebuild(s_sorted[i], list, unscaledDeltaTime); }
+            catch (Exception e) { Log.Exception(e, s_sorted[i]); }
+        }
     }
 
     /// <summary>The top-most element under a screen point (pixels, y down) whose graphic catches rays, or null.</summary>

@@ -59,8 +59,7 @@ public sealed class EventSystem
         var element = CanvasSystem.Raycast(screenPoint);
         if (element is not null) return new RaycastResult { sceneObject = element.sceneObject, isInterface = true };
         if (!sendWorldEvents || Camera.main is not { } camera) return default;
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (!Quarry.Engine.Physics.Physics.Raycast(ray.origin, ray.direction, out var h, camera.farClipPlane, worldEventMask)) return default;
+        if (!Quarry.Engine.Physics.Physics.PickFromScreen(camera, screenPoint, out var h, worldEventMask)) return default;
         return new RaycastResult { sceneObject = h.collider.sceneObject, worldPosition = h.point, distance = h.distance };
     }
 

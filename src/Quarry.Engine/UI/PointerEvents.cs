@@ -118,7 +118,11 @@ public static class UIEvents
     }
 
     /// <summary>Sends a submit to the object (as if its button were activated).</summary>
-    public static bool Submit(SceneObject target) => Execute(target, SubmitData, PointerEventKind.Submit);
+    public static bool Submit(SceneObject target)
+    {
+        SubmitData.Reset();
+        return Execute(target, SubmitData, PointerEventKind.Submit);
+    }
 
     private static readonly BaseEventData SubmitData = new();
 

@@ -12,6 +12,9 @@ public sealed partial class RectTransform
     internal Vector2 c0, c1, c2, c3;
     /// <summary>Screen bounds (x, y, width, height) and the clip rectangle that applies to the element.</summary>
     internal Vector4 screenBounds, clip;
+
+    /// <summary>Where the rectangle was drawn at the last layout, in screen pixels (y down from the top); its bounds when turned.</summary>
+    public Rect screenRect => new(screenBounds.X, screenBounds.Y, screenBounds.Z, screenBounds.W);
     /// <summary>Screen pixels per canvas unit along the element's vertical axis (text size, corner radius).</summary>
     internal float pixelScale;
     internal bool axisAligned;

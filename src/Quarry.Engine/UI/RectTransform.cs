@@ -19,7 +19,8 @@ public sealed partial class RectTransform : Transform
     [SerializeField] private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f);
     [SerializeField] private Vector2 _sizeDelta = new(100f, 100f), _anchoredPosition;
     // Where the anchors put the pivot (parent space) at the last placement, and the local xy written then.
-    private Vector2 _anchorReference, _writtenPosition;
+    // Stored too: a copy's local position then reads back as the same anchored position.
+    [SerializeField] private Vector2 _anchorReference, _writtenPosition;
 
     /// <summary>Rectangle size from the last layout (the canvas root's is the screen in canvas units).</summary>
     internal Vector2 size;

@@ -54,6 +54,28 @@ public class DialogScreenshotTests
         Assert.True(File.Exists(ShotPath));
     });
 
+    [SkippableFact]
+    public void TheTransitionCoverClosesInFromTheEdges() => WindowHarness.Run(w =>
+    {
+        var window = EngineRuntime.Backend;
+        EngineRuntime.Start(new EngineOptions { Backend = window, ContentRoot = ContentLibrary.Locate() });
+        ContentTypes.RegisterAssembly(typeof(ModalWindow).Assembly);
+        Backdrop(Canvas.Create("Canvas").transform);
+        var view = Templates.Instantiate("transition_cover").GetComponent<TransitionEffectView>()!;
+        w.Frames(2);
+
+        view.FadeIn();
+        w.Frames(21);
+        var image = w.Capture(Path.Combine(AppContext.BaseDirectory, "screenshots", "transition-cover.png"));
+
+        Assert.InRange(view.Transition, 0.3f, 0.9f);
+        var cover = Color.FromHex("#2E2446");
+        AssertNear(image, new Vector2(6, 6), cover, "screen corner");
+        AssertNear(image, new Vector2(image.Width - 6, image.Height - 6), cover, "opposite corner");
+        var middle = image.GetPixel(image.Width / 2, image.Height / 2);
+        Assert.True(middle.b > 150, $"the middle still shows the game, got {middle}");
+    });
+
     private static ModalService DialogService(Transform canvas, out ModalWindow dialog)
     {
         var container = new DiContainer();

@@ -109,4 +109,21 @@ public class FrameLoopTests : EngineTest
         Assert.Equal(["True True <100, 200>", "False True <150, 220>", "True False True", "False False"], seen);
         Assert.Equal((1280, 720), (Screen.width, Screen.height));
     }
+
+    private sealed class QuitCounter : Behaviour
+    {
+        public int Quits;
+        protected internal override void OnApplicationQuit() => Quits++;
+    }
+
+    [Fact]
+    public void ARunThatStopsAtItsFrameLimitEndsThroughTheQuitPathOnce()
+    {
+        var counter = new SceneObject("quit").AddComponent<QuitCounter>();
+        Assert.Equal(3, EngineLoop.Run(3));
+        EngineLoop.QuitIfRunning();
+        EngineLoop.QuitIfRunning();
+        Assert.Equal(1, counter.Quits);
+        Assert.True(Application.isQuitting);
+    }
 }

@@ -76,6 +76,21 @@ public class CanvasLayoutTests : UiTest
         Assert.Equal(new Vector4(100 - 640 - 5, 200 - 360 - 5, 10, 10), rt.screenBounds);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CopiesOfAnElementKeepItsPlacement(bool laidOutFirst)
+    {
+        var template = Element(Canvas.transform, "row", new Vector2(30, -40), new Vector2(120, 20), anchorMin: new Vector2(0, 1));
+        if (laidOutFirst) Step();
+        var copy = (RectTransform)EngineObject.Instantiate(template.sceneObject, Canvas.transform).transform;
+        Assert.Equal(new Vector2(30, -40), copy.anchoredPosition);
+        Step();
+        Assert.Equal(new Vector2(30, -40), copy.anchoredPosition);
+        Assert.Equal(template.screenBounds, copy.screenBounds);
+        Assert.Equal(new Vector4(30 - 60, 40 - 10, 120, 20), copy.screenBounds);
+    }
+
     [Fact]
     public void NestedCanvasGroupsMultiplyAlpha()
     {

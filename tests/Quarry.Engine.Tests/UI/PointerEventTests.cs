@@ -151,6 +151,38 @@ public class PointerEventTests : UiTest
     }
 
     [Fact]
+    public void WithoutInterfaceUnderThePointerWorldObjectsWithCollidersGetIt()
+    {
+        var camera = new SceneObject("camera").AddComponent<Quarry.Engine.Rendering.Camera>();
+        camera.transform.position = new Vector3(0, 0, -10);
+        var sun = new SceneObject("sun");
+        sun.AddComponent<Quarry.Engine.Physics.SphereCollider>().radius = 1f;
+        sun.AddComponent<PointerJournal>();
+        var clicks = new List<string>();
+        ButtonAt(Canvas.transform, "pause", new Vector2(0, 0), new Vector2(60, 60), clicks);
+        Step();
+
+        // The button covers the screen centre, where the sun is.
+        Click(640, 360);
+        Assert.Equal(["pause"], clicks);
+        Assert.Empty(PointerJournal.Entries);
+
+        // Beside the button the pointer reaches the sun (1 unit in radius, 10 units away: about 50 pixels).
+        Host.MoveTo(640 + 40, 360);
+        Step();
+        Assert.False(EventSystem.current.isPointerOverInterface);
+        Assert.Same(sun, EventSystem.current.currentTarget);
+        Host.Press(640 + 40, 360);
+        Step();
+        DragBy(0, 20, 2);
+        Host.Release();
+        Step();
+        // Pressed, dragged and released on the same object: that is still a click (handlers can read e.dragging).
+        Assert.Equal(["sun:Enter", "sun:Down", "sun:BeginDrag", "sun:Drag", "sun:Drag", "sun:Up", "sun:Click", "sun:EndDrag"], PointerJournal.Entries);
+        Assert.NotEqual(Vector3.Zero, EventSystem.current.pointer.pointerPressRaycast.worldPosition);
+    }
+
+    [Fact]
     public void MaskedContentOutsideTheViewportCatchesNothing()
     {
         var clicks = new List<string>();

@@ -51,3 +51,30 @@ public class UtilityTests
         Assert.Equal(5, Rng.Range(5, 5));
     }
 }
+
+public class OpenUrlTests
+{
+    [Theory]
+    [InlineData("https://play.example.com/store/quarry", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not a url", false)]
+    public void OnlyWebAddressesReachTheOpener(string url, bool opens)
+    {
+        var previous = Application.UrlOpener;
+        var opened = new List<Uri>();
+        Application.UrlOpener = opened.Add;
+        try
+        {
+            if (opens) Application.OpenURL(url);
+            else Assert.Throws<ArgumentException>(() => Application.OpenURL(url));
+            Assert.Equal(opens ? 1 : 0, opened.Count);
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+    }
+}

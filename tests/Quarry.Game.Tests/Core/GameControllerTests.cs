@@ -17,6 +17,7 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(new Contexts());
             c.BindInstance(_log);
             c.Bind<FrameTimer>().AsSingle();
+            c.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

@@ -7,23 +7,13 @@ namespace Quarry.Game.Tests.Signals;
 public class SignalTests : HeadlessEngineTest
 {
     private readonly Contexts _contexts = new();
-    private readonly MetaEventSystems _events;
-    private readonly MetaCleanupSystems _cleanup;
+    private readonly SignalDelivery _delivery;
     private readonly Signal _a = new() { name = "A" }, _b = new() { name = "B" };
     private readonly List<string> _heard = [];
 
-    public SignalTests()
-    {
-        _events = new MetaEventSystems(_contexts);
-        _cleanup = new MetaCleanupSystems(_contexts);
-    }
+    public SignalTests() => _delivery = new SignalDelivery(_contexts);
 
-    /// <summary>The frame tree's part that matters here: deliver, then destroy the signal entities.</summary>
-    private void RunFrameTree()
-    {
-        _events.Execute();
-        _cleanup.Cleanup();
-    }
+    private void RunFrameTree() => _delivery.Run();
 
     private T Listener<T>(Action<T>? setUp = null) where T : SignalListener, new()
     {

@@ -7,20 +7,11 @@ namespace Quarry.Game.Tests.Signals;
 public class SignalWindowTests : WindowTest
 {
     private readonly Signal _show = new() { name = "Show" }, _hide = new() { name = "Hide" };
-    private readonly MetaEventSystems _events;
-    private readonly MetaCleanupSystems _cleanup;
+    private readonly SignalDelivery _delivery;
 
-    public SignalWindowTests()
-    {
-        _events = new MetaEventSystems(Contexts);
-        _cleanup = new MetaCleanupSystems(Contexts);
-    }
+    public SignalWindowTests() => _delivery = new SignalDelivery(Contexts);
 
-    private void RunFrameTree()
-    {
-        _events.Execute();
-        _cleanup.Cleanup();
-    }
+    private void RunFrameTree() => _delivery.Run();
 
     private Window SignalledWindow(string name, List<Signal> open, List<Signal> close)
     {

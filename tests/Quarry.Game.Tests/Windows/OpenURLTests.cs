@@ -1,30 +1,25 @@
-using System.Diagnostics;
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Windows;
 
-// Replaces the shared opener, so it runs with the other tests that must not overlap.
+// Replaces the platform opener, so it runs with the other tests that must not overlap.
 public class OpenURLTests : HeadlessEngineTest
 {
-    private readonly List<ProcessStartInfo> _started = [];
-    private readonly Action<ProcessStartInfo> _realStart = OpenURL.StartProcess;
+    private readonly List<Uri> _opened = [];
+    private readonly Action<Uri> _platformOpener = Application.UrlOpener;
 
-    public OpenURLTests() => OpenURL.StartProcess = _started.Add;
+    public OpenURLTests() => Application.UrlOpener = _opened.Add;
 
     [Theory]
     [InlineData("https://ferngrove.example/privacy")]
     [InlineData("http://ferngrove.example/?a=1&b=$(reboot)")]
     [InlineData("market://details?id=com.ferngrove.pebblepush")]
-    public void AllowedAddressesGoToTheOpenerAsOneArgumentWithoutAShell(string url)
+    public void WebAndStoreAddressesGoToThePlatformOpener(string url)
     {
         Assert.True(OpenURL.Open(url));
-
-        var info = Assert.Single(_started);
-        Assert.False(info.UseShellExecute);
-        Assert.Equal([url], info.ArgumentList);
-        Assert.Contains(info.FileName, new[] { "xdg-open", "open", "explorer" });
+        Assert.Equal(url, Assert.Single(_opened).OriginalString);
     }
 
     [Theory]
@@ -39,7 +34,7 @@ public class OpenURLTests : HeadlessEngineTest
     {
         Assert.False(OpenURL.Open(url));
 
-        Assert.Empty(_started);
+        Assert.Empty(_opened);
         Assert.Contains(Logged.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("refused to open"));
     }
 
@@ -47,12 +42,12 @@ public class OpenURLTests : HeadlessEngineTest
     public void RateUsOpensTheStorePage()
     {
         OpenURL.RateUs("com.ferngrove.pebblepush");
-        Assert.Equal(["market://details?id=com.ferngrove.pebblepush"], Assert.Single(_started).ArgumentList);
+        Assert.Equal("market://details?id=com.ferngrove.pebblepush", Assert.Single(_opened).OriginalString);
     }
 
     public override void Dispose()
     {
-        OpenURL.StartProcess = _realStart;
+        Application.UrlOpener = _platformOpener;
         base.Dispose();
     }
 }

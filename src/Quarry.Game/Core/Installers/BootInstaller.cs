@@ -8,6 +8,7 @@ public sealed class BootInstaller : AssetInstaller
     public override void InstallBindings()
     {
         Container.BindInstance(Contexts.sharedInstance);
+        Container.Install<StorageInstaller>();
         Container.Bind<FrameTimer>().AsSingle();
     }
 }

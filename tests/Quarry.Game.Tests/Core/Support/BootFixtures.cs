@@ -49,7 +49,10 @@ public static class BootScenes
     public static string Boot(string additionalScenes = "[]", string operations = "[]", string coreScene = "core") => $$"""
         { "objects": [
             { "name": "Boot Context", "components": [ { "type": "SceneContext", "fields": {
-                "assetInstallers": [ { "asset": "BootInstaller" }, { "asset": "Operations" } ] } } ] },
+                "assetInstallers": [ { "asset": "BootInstaller" }, { "asset": "Operations" } ],
+                "installers": [ { "ref": "appEvents" } ] } } ] },
+            { "name": "Application Events", "components": [ { "type": "ApplicationEventManager", "id": "appEventManager" },
+                { "type": "AppEventsInstaller", "id": "appEvents", "fields": { "appEventManager": { "ref": "appEventManager" } } } ] },
             { "name": "Boot", "components": [ { "type": "BootStrapper", "fields": {
                 "coreScene": "{{coreScene}}", "additionalScenesToLoad": {{additionalScenes}} } } ] },
             { "name": "Loading Screen", "components": [ { "type": "CanvasGroup", "id": "fade" },

@@ -18,6 +18,10 @@ public class TweenAnimateWindow : Behaviour
         {
             if (!string.IsNullOrEmpty(OnOpenTweenId)) Tweens.RestartById(OnOpenTweenId);
         });
-        window.Closed.Add(_ => Tweens.PlayById(OnClosedTweenId));
+        // An empty id would match every tween authored without one.
+        window.Closed.Add(_ =>
+        {
+            if (!string.IsNullOrEmpty(OnClosedTweenId)) Tweens.PlayById(OnClosedTweenId);
+        });
     }
 }

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+using Quarry.Engine;
+
+namespace Quarry;
+
+/// <summary>
+/// The storage over the engine's preference store. Encodings (the saved format): bool as integer 1/0,
+/// long and dates (tick counts) as decimal text, string lists as a JSON array, whole objects as a JSON
+/// box naming their type, listed under "__objects".
+/// </summary>
+public sealed class PlayerPrefsStorage : StorageBase
+{
+    public PlayerPrefsStorage() => Load(false);
+
+    public override void Clear()
+    {
+        base.Clear();
+        Preferences.DeleteAll();
+    }
+
+    public override bool GetBool(string key, bool defaultValue) =>
+        Preferences.HasKey(key) ? Preferences.GetInt(key, 0) != 0 : defaultValue;
+
+    public override void SetBool(string key, bool value) => Preferences.SetInt(key, value ? 1 : 0);
+
+    public override int GetInt(string key, int defaultValue) => Preferences.GetInt(key, defaultValue);
+
+    public override void SetInt(string key, int value) => Preferences.SetInt(key, value);
+
+    public override long GetLong(string key, long defaultValue) =>
+        Preferences.HasKey(key) ? long.Parse(Preferences.GetString(key, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) : defaultValue;
+
+    public override void SetLong(string key, long value) => Preferences.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public override float GetFloat(string key, float defaultValue) => Preferences.GetFloat(key, defaultValue);
+
+    public override void SetFloat(string key, float value) => Preferences.SetFloat(key, value);
+
+    public override string GetString(string key, string defaultValue) => Preferences.GetString(key, defaultValue);
+
+    public override void SetString(string key, string value) => Preferences.SetString(key, value);
+
+    public override void SetStringList(string key, List<string> list) => Preferences.SetString(key, ToJson(list));
+
+    public override List<string>? GetStringList(string key)
+    {
+        if (!Preferences.HasKey(key)) return null;
+        using var document = JsonDocument.Parse(Preferences.GetString(key, ""));
+        var list = new List<string>();
+        foreach (var element in document.RootElement.EnumerateArray())
+            if (element.ValueKind == JsonValueKind.String) list.Add(element.GetString()!);
+        return list;
+    }
+
+    public override bool HasKey(string key) => Preferences.HasKey(key);
+
+    public override void SetDontSync(string key) { }
+
+    public override void Save(bool immiediate)
+    {
+        Saving.Invoke();
+        Preferences.SetString(ObjectsKey, ToJson(_objects));
+        foreach (var key in _objects)
+        {
+            // A box that cannot be written keeps the last good one.
+            if (BoxObject(key, _storage, _objects) is string box) Preferences.SetString(key, box);
+        }
+        Preferences.Save();
+    }
+
+    public override void Load(bool isCloudSync)
+    {
+        ReadObjectBoxes();
+        UnboxObjects();
+        Loaded.Invoke();
+    }
+
+    // Objects saved by an earlier run come back as their box texts, which UnboxObjects then opens.
+    private void ReadObjectBoxes()
+    {
+        List<string>? keys;
+        try { keys = GetStringList(ObjectsKey); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            Log.Warning($"stored object list '{ObjectsKey}' is not a JSON array of keys; no stored objects are restored ({e.Message})");
+            return;
+        }
+        if (keys is null) return;
+        foreach (var key in keys)
+        {
+            if (_storage.ContainsKey(key) || !Preferences.HasKey(key)) continue;
+            _objects.Add(key);
+            _storage[key] = Preferences.GetString(key, "");
+        }
+    }
+}

@@ -64,8 +64,9 @@ public class DialogScreenshotTests
         var view = Templates.Instantiate("transition_cover").GetComponent<TransitionEffectView>()!;
         w.Frames(2);
 
+        // The cover runs on real time, and window frames come as fast as they are drawn.
         view.FadeIn();
-        w.Frames(21);
+        for (var i = 0; i < 2000 && view.Transition < 0.45f; i++) w.Frames(1);
         var image = w.Capture(Path.Combine(AppContext.BaseDirectory, "screenshots", "transition-cover.png"));
 
         Assert.InRange(view.Transition, 0.3f, 0.9f);

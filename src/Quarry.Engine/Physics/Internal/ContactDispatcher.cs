@@ -12,82 +12,50 @@ internal static class ContactDispatcher
         foreach (var e in events)
         {
             var pair = e.Pair;
-            if (e.Trigger)
-            {
-                if (Present(pair)) SendTrigger(pair.A, pair.B, e.Phase);
-                if (Present(pair)) SendTrigger(pair.B, pair.A, e.Phase);
-                continue;
-            }
-            if (e.Phase == ContactPhase.Exit)
+            if (!e.Trigger && e.Phase == ContactPhase.Exit)
             {
                 pair.ForA.Reset(pair.B, default);
                 pair.ForB.Reset(pair.A, default);
             }
-            if (Present(pair)) SendCollision(pair.A, pair.ForA, e.Phase);
-            if (Present(pair)) SendCollision(pair.B, pair.ForB, e.Phase);
+            if (Present(pair)) ToSide(pair.A, e.Phase, pair.B, e.Trigger ? null : pair.ForA);
+            if (Present(pair)) ToSide(pair.B, e.Phase, pair.A, e.Trigger ? null : pair.ForB);
         }
     }
 
     // A callback may have taken either collider out of the world.
     private static bool Present(ContactPair pair) => pair.A.World is not null && pair.B.World is not null;
 
-    private static void SendTrigger(Collider receiver, Collider other, ContactPhase phase)
+    /// <summary>A trigger contact when <paramref name="report"/> is null, else a collision.</summary>
+    private static void ToSide(Collider receiver, ContactPhase phase, Collider other, Collision? report)
     {
         var own = receiver.sceneObject;
-        SendTrigger(own, other, phase);
+        Send(own, phase, other, report);
         var body = receiver.Attached?.sceneObject;
-        if (body is not null && !ReferenceEquals(body, own)) SendTrigger(body, other, phase);
+        if (body is not null && !ReferenceEquals(body, own)) Send(body, phase, other, report);
     }
 
-    private static void SendCollision(Collider receiver, Collision report, ContactPhase phase)
-    {
-        var own = receiver.sceneObject;
-        SendCollision(own, report, phase);
-        var body = receiver.Attached?.sceneObject;
-        if (body is not null && !ReferenceEquals(body, own)) SendCollision(body, report, phase);
-    }
-
-    private static void SendTrigger(SceneObject target, Collider other, ContactPhase phase)
+    private static void Send(SceneObject target, ContactPhase phase, Collider other, Collision? report)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.IsDestroyed) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Enter: b.OnTriggerEnter(other); break;
-                    case ContactPhase.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, b);
-            }
+            try { Call(b, phase, other, report); }
+            catch (Exception ex) { Log.Exception(ex, b); }
         }
     }
 
-    private static void SendCollision(SceneObject target, Collision report, ContactPhase phase)
+    private static void Call(Behaviour b, ContactPhase phase, Collider other, Collision? report)
     {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (report is null)
         {
-            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Enter: b.OnCollisionEnter(report); break;
-                    case ContactPhase.Stay: b.OnCollisionStay(report); break;
-                    default: b.OnCollisionExit(report); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, b);
-            }
+            if (phase == ContactPhase.Enter) b.OnTriggerEnter(other);
+            else if (phase == ContactPhase.Stay) b.OnTriggerStay(other);
+            else b.OnTriggerExit(other);
+            return;
         }
+        if (phase == ContactPhase.Enter) b.OnCollisionEnter(report);
+        else if (phase == ContactPhase.Stay) b.OnCollisionStay(report);
+        else b.OnCollisionExit(report);
     }
 }

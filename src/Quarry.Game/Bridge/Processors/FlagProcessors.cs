@@ -1,76 +1,77 @@
 namespace Quarry;
 
-// The shared processors that mark an entity with a flag. Those whose flag other systems count clear it
-// when the entity goes, so groups lose the entity through a normal removal before it is destroyed.
-
-public sealed class AddCameraFocusPointComponent : IGameObjectEntity
+/// <summary>
+/// A shared processor that marks an entity with a flag. Those whose flag other systems count clear it
+/// when the entity goes, so groups lose the entity through a normal removal before it is destroyed.
+/// </summary>
+public abstract class FlagProcessor(bool clearsOnDestroy) : IGameObjectEntity
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isCameraFocusPoint = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) { }
+    protected abstract void Set(GameEntity entity, bool value);
+
+    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => Set(goe.Entity!, true);
+
+    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe)
+    {
+        if (clearsOnDestroy) Set(goe.Entity!, false);
+    }
 }
 
-public sealed class AddCollectibleComponent : IGameObjectEntity
+public sealed class AddCameraFocusPointComponent() : FlagProcessor(clearsOnDestroy: false)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isCollectible = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) { }
+    protected override void Set(GameEntity entity, bool value) => entity.isCameraFocusPoint = value;
 }
 
-public sealed class AddDeadlyComponent : IGameObjectEntity
+public sealed class AddCollectibleComponent() : FlagProcessor(clearsOnDestroy: false)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isDeadly = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) { }
+    protected override void Set(GameEntity entity, bool value) => entity.isCollectible = value;
 }
 
-public sealed class AddEnemyComponent : IGameObjectEntity
+public sealed class AddDeadlyComponent() : FlagProcessor(clearsOnDestroy: false)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isEnemy = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isEnemy = false;
+    protected override void Set(GameEntity entity, bool value) => entity.isDeadly = value;
 }
 
-public sealed class AddFinishLineComponent : IGameObjectEntity
+public sealed class AddEnemyComponent() : FlagProcessor(clearsOnDestroy: true)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isFinishLine = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) { }
+    protected override void Set(GameEntity entity, bool value) => entity.isEnemy = value;
 }
 
-public sealed class AddLemmingComponent : IGameObjectEntity
+public sealed class AddFinishLineComponent() : FlagProcessor(clearsOnDestroy: false)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isLemming = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isLemming = false;
+    protected override void Set(GameEntity entity, bool value) => entity.isFinishLine = value;
 }
 
-public sealed class AddMarbleComponent : IGameObjectEntity
+public sealed class AddLemmingComponent() : FlagProcessor(clearsOnDestroy: true)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isMarble = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isMarble = false;
+    protected override void Set(GameEntity entity, bool value) => entity.isLemming = value;
 }
 
-public sealed class AddPlatformsComponent : IGameObjectEntity
+public sealed class AddMarbleComponent() : FlagProcessor(clearsOnDestroy: true)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isPlatforms = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) { }
+    protected override void Set(GameEntity entity, bool value) => entity.isMarble = value;
 }
 
-public sealed class AddPlayerComponent : IGameObjectEntity
+public sealed class AddPlatformsComponent() : FlagProcessor(clearsOnDestroy: false)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isPlayer = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isPlayer = false;
+    protected override void Set(GameEntity entity, bool value) => entity.isPlatforms = value;
 }
 
-public sealed class AddPlayerRestartPointComponent : IGameObjectEntity
+public sealed class AddPlayerComponent() : FlagProcessor(clearsOnDestroy: true)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isPlayerRestartPoint = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) { }
+    protected override void Set(GameEntity entity, bool value) => entity.isPlayer = value;
 }
 
-public sealed class AddSunComponent : IGameObjectEntity
+public sealed class AddPlayerRestartPointComponent() : FlagProcessor(clearsOnDestroy: false)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isSun = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isSun = false;
+    protected override void Set(GameEntity entity, bool value) => entity.isPlayerRestartPoint = value;
 }
 
-public sealed class AddSunSpawnPointComponent : IGameObjectEntity
+public sealed class AddSunComponent() : FlagProcessor(clearsOnDestroy: true)
 {
-    public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.isSunSpawnPoint = true;
-    public void OnEntityDestroyed(Contexts contexts, GameObjectEntity goe) { }
+    protected override void Set(GameEntity entity, bool value) => entity.isSun = value;
+}
+
+public sealed class AddSunSpawnPointComponent() : FlagProcessor(clearsOnDestroy: false)
+{
+    protected override void Set(GameEntity entity, bool value) => entity.isSunSpawnPoint = value;
 }

@@ -41,7 +41,7 @@ public sealed class PlayerPrefsStorage : StorageBase
 
     public override void SetString(string key, string value) => Preferences.SetString(key, value);
 
-    public override void SetStringList(string key, List<string> list) => Preferences.SetString(key, ToJson(list));
+    public override void SetStringList(string key, List<string> list) => Preferences.SetString(key, JsonUtility.ToJson(list));
 
     public override List<string>? GetStringList(string key)
     {
@@ -60,7 +60,7 @@ public sealed class PlayerPrefsStorage : StorageBase
     public override void Save(bool immiediate)
     {
         Saving.Invoke();
-        Preferences.SetString(ObjectsKey, ToJson(_objects));
+        Preferences.SetString(ObjectsKey, JsonUtility.ToJson(_objects));
         foreach (var key in _objects)
         {
             // A box that cannot be written keeps the last good one.

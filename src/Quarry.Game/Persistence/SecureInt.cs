@@ -1,3 +1,5 @@
+using Quarry.Engine;
+
 
 namespace Quarry;
 
@@ -28,5 +30,5 @@ public sealed class SecureInt
 
     public override string ToString() => Value.ToString();
 
-    private static int NewKey() => Random.Shared.Next();
+    private static int NewKey() => Rng.Range(0, int.MaxValue);
 }

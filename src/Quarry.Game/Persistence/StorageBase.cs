@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Quarry.Common;
+using Quarry.Engine;
 
 namespace Quarry;
 
@@ -12,8 +12,6 @@ public abstract class StorageBase : IStorageService
     public const string StorageKey = "__storage";
     /// <summary>Preference key of the JSON array of all object keys.</summary>
     public const string ObjectsKey = "__objects";
-
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
 
     protected readonly Dictionary<string, object?> _storage = new();
     protected readonly HashSet<string> _objects = new();
@@ -113,9 +111,9 @@ public abstract class StorageBase : IStorageService
             var entry = new ObjectEntry
             {
                 type = value.GetType().AssemblyQualifiedName ?? "",
-                json = JsonSerializer.Serialize(value, value.GetType(), s_json),
+                json = JsonUtility.ToJson(value),
             };
-            return JsonSerializer.Serialize(entry, s_json);
+            return JsonUtility.ToJson(entry);
         }
         catch (Exception)
         {
@@ -138,10 +136,10 @@ public abstract class StorageBase : IStorageService
     {
         try
         {
-            var entry = JsonSerializer.Deserialize<ObjectEntry>(boxJson, s_json);
+            var entry = JsonUtility.FromJson<ObjectEntry?>(boxJson);
             if (entry is null || string.IsNullOrEmpty(entry.type)) return null;
             var type = StorableTypes.Resolve(entry.type);
-            return type is null ? null : JsonSerializer.Deserialize(entry.json, type, s_json);
+            return type is null ? null : JsonUtility.FromJson(entry.json, type);
         }
         catch (Exception)
         {
@@ -157,6 +155,4 @@ public abstract class StorageBase : IStorageService
         /// <summary>The value as JSON.</summary>
         public string json = "";
     }
-
-    protected static string ToJson<T>(T value) => JsonSerializer.Serialize(value, s_json);
 }

@@ -65,14 +65,9 @@ if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
         : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
 var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is HeadlessHost ? 600 : null));
+// A run that ends after its frames quits like a closed window, so the game's saves flush.
 EngineLoop.QuitIfRunning();
 Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
-if (!EngineLoop.HasQuit)
-{
-    // A run that ends after its frames quits like a closed window, so the game's saves flush.
-    Application.Quit();
-    EngineLoop.RunFrame();
-}
 DevConsole.StartLines.ReportUnrun();
 EngineRuntime.Shutdown();
 return 0;

@@ -160,7 +160,7 @@ public class WindowRenderingTests
     [SkippableFact]
     public void AScreenshotIsWrittenAsPngAtTheChosenPath() => WindowHarness.Run(w =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"quarry-shot-{Environment.ProcessId}");
+        var folder = TestFolders.Create("shot");
         var path = Path.Combine(folder, "nested", "frame.png");
         var image = w.Capture(path);
 

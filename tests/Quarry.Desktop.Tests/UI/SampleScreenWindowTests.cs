@@ -84,7 +84,7 @@ public class SampleScreenWindowTests
     {
         var screen = Build();
         w.Frames(2);
-        var shot = Path.Combine(Path.GetTempPath(), $"quarry-sample-screen-{Environment.ProcessId}.png");
+        var shot = TestFolders.File("sample-screen.png");
         var image = w.Capture(shot);
         Console.WriteLine($"sample screen: {shot}");
 

@@ -75,8 +75,6 @@ public static class TempFolder
 {
     public static string Create(string purpose)
     {
-        var path = Path.Combine(Path.GetTempPath(), "quarry-tests", $"{purpose}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(path);
-        return path;
+        return TestFolders.Create(purpose);
     }
 }

@@ -23,7 +23,7 @@ public abstract class WindowTest : HeadlessEngineTest
             {
                 Backend = Host,
                 ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
-                DataFolder = Directory.CreateTempSubdirectory("quarry-window-tests").FullName,
+                DataFolder = TestFolders.Create("window-tests"),
             });
         }
         Canvas = Canvas.Create("Canvas");

@@ -19,7 +19,7 @@ public abstract class HeadlessEngineTest : IDisposable
     /// <summary>Restarts the engine on a content folder of the given files (with a minimal project).</summary>
     protected void UseContent(params (string Path, string Json)[] files)
     {
-        var root = Directory.CreateTempSubdirectory("quarry-core-content").FullName;
+        var root = TestFolders.Create("core-content");
         if (!files.Any(f => f.Path == "project.json")) File.WriteAllText(System.IO.Path.Combine(root, "project.json"), """{ "scenes": ["boot", "core"] }""");
         foreach (var (path, json) in files)
         {
@@ -41,7 +41,7 @@ public abstract class HeadlessEngineTest : IDisposable
         {
             Backend = Host,
             ContentRoot = contentRoot,
-            DataFolder = Directory.CreateTempSubdirectory("quarry-core-tests").FullName,
+            DataFolder = TestFolders.Create("core-tests"),
             LoadBootScene = loadBootScene,
         });
     }

@@ -103,6 +103,8 @@ public static partial class SceneManager
     {
         var root = o.transform.root.sceneObject;
         if (ReferenceEquals(root.scene, Persistent)) return;
+        // The object may refer to any asset or template of its document: those stay while it lives.
+        if (root.scene is { } origin) Persistent.ContentUses.UnionWith(origin.ContentUses);
         root.scene?.RemoveRoot(root);
         Lifecycle.SetScene(root, Persistent);
         Persistent.AddRoot(root);

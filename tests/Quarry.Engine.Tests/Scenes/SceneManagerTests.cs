@@ -113,6 +113,21 @@ public class SceneManagerTests : EngineTest
     }
 
     [Fact]
+    public void AssetsOfAnObjectKeptAcrossUnloadsStayLoaded()
+    {
+        var level = SceneManager.LoadScene("level1", LoadSceneMode.Additive);
+        var mover = level.RootObjects[0].GetComponent<Mover>()!;
+        EngineObject.DontDestroyOnLoad(mover);
+        SceneManager.UnloadSceneAsync(level);
+        Step();
+        Assets.UnloadUnusedAssets();
+        Step();
+
+        Assert.True(Assets.IsLoaded("configs/A"));
+        Assert.Same(mover.config, Assets.Load<TestConfig>("configs/A"));
+    }
+
+    [Fact]
     public void SingleModeReplacesEveryLoadedScene()
     {
         SceneManager.LoadScene("core", LoadSceneMode.Additive);

@@ -6,7 +6,7 @@ using Quarry.Engine.DebugConsole;
 //   (no option)        play in a window
 //   --headless         run without a window on a deterministic clock
 //   --frames N         stop after N frames (headless runs default to 600)
-//   --data-dir PATH    per-user data folder (preferences, logs)
+//   --data-dir PATH    per-user data folder (preferences)
 //   --content PATH     content folder (default: the "content" folder found from here)
 //   --console "LINE"   run a debug console command once the game has registered it (repeatable)
 //   --size WxH         window size (default 1280x720)

@@ -113,8 +113,8 @@ public static class Assets
     public static bool IsLoaded(string name) => s_loaded.ContainsKey(name);
 
     /// <summary>
-    /// Releases assets and templates that no loaded scene refers to (directly or through other assets and
-    /// templates) and that code did not load itself; done in the next frame.
+    /// Releases assets and templates that no loaded scene or object kept across unloads refers to (directly
+    /// or through other assets and templates) and that code did not load itself; done in the next frame.
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
@@ -168,7 +168,7 @@ public static class Assets
     {
         var keep = new HashSet<string>();
         var pending = new Stack<string>();
-        foreach (var scene in SceneManager.LoadedScenes)
+        foreach (var scene in SceneManager.LiveScenes())
             foreach (var use in scene.ContentUses) pending.Push(use);
         foreach (var name in s_pinned) pending.Push(Key(name));
         foreach (var name in Templates.Pinned) pending.Push(Templates.Key(name));

@@ -47,7 +47,7 @@ public static class EngineRuntime
         ResetState();
         Preferences.Open(Application.persistentDataPath);
         ProjectSettings.Apply(ContentLibrary.Open(options.ContentRoot));
-        Started?.Invoke();
+        Handlers.Invoke(Started);
         if (options.LoadBootScene) LoadBootScene();
     }
 
@@ -66,8 +66,7 @@ public static class EngineRuntime
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
-        try { Resetting?.Invoke(); }
-        catch (Exception e) { Log.Exception(e); }
+        Handlers.Invoke(Resetting);
         var backend = s_backend!;
         s_backend = null;
         backend.Dispose();

@@ -40,7 +40,7 @@ public static partial class SceneManager
         if (ReferenceEquals(scene, s_active)) return true;
         var previous = s_active;
         s_active = scene;
-        activeSceneChanged?.Invoke(previous, scene);
+        Handlers.Invoke(activeSceneChanged, previous, scene);
         return true;
     }
 
@@ -80,7 +80,7 @@ public static partial class SceneManager
         s_active ??= scene;
     }
 
-    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => sceneLoaded?.Invoke(scene, mode);
+    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => Handlers.Invoke(sceneLoaded, scene, mode);
 
     /// <summary>Destroys the scene's objects now and forgets the scene.</summary>
     internal static void UnloadNow(Scene scene)
@@ -95,7 +95,7 @@ public static partial class SceneManager
             s_active = null;
             if (s_loaded.Count > 0) SetActiveScene(s_loaded[0]);
         }
-        sceneUnloaded?.Invoke(scene);
+        Handlers.Invoke(sceneUnloaded, scene);
     }
 
     /// <summary>Moves a root object into the scene that survives unloads.</summary>
@@ -103,6 +103,8 @@ public static partial class SceneManager
     {
         var root = o.transform.root.sceneObject;
         if (ReferenceEquals(root.scene, Persistent)) return;
+        // The object may refer to any asset or template of its document: those stay while it lives.
+        if (root.scene is { } origin) Persistent.ContentUses.UnionWith(origin.ContentUses);
         root.scene?.RemoveRoot(root);
         Lifecycle.SetScene(root, Persistent);
         Persistent.AddRoot(root);

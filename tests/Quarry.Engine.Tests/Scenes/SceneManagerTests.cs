@@ -113,6 +113,45 @@ public class SceneManagerTests : EngineTest
     }
 
     [Fact]
+    public void AssetsOfAnObjectKeptAcrossUnloadsStayLoaded()
+    {
+        var level = SceneManager.LoadScene("level1", LoadSceneMode.Additive);
+        var mover = level.RootObjects[0].GetComponent<Mover>()!;
+        EngineObject.DontDestroyOnLoad(mover);
+        SceneManager.UnloadSceneAsync(level);
+        Step();
+        Assets.UnloadUnusedAssets();
+        Step();
+
+        Assert.True(Assets.IsLoaded("configs/A"));
+        Assert.Same(mover.config, Assets.Load<TestConfig>("configs/A"));
+    }
+
+    [Fact]
+    public void AListenerThatThrowsIsLoggedAndTheLoadStillSucceedsForEveryone()
+    {
+        var heard = new List<string>();
+        void Throws(Scene s, LoadSceneMode _) => throw new InvalidOperationException("listener broke");
+        void Hears(Scene s, LoadSceneMode _) => heard.Add(s.name);
+        SceneManager.sceneLoaded += Throws;
+        SceneManager.sceneLoaded += Hears;
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("core");
+            Step();
+            Assert.Null(op.error);
+            Assert.Equal("core", op.scene!.name);
+            Assert.Equal(["core"], heard);
+            Assert.Contains(Logged.Entries, e => e.level == LogLevel.Exception && e.message == "listener broke");
+        }
+        finally
+        {
+            SceneManager.sceneLoaded -= Throws;
+            SceneManager.sceneLoaded -= Hears;
+        }
+    }
+
+    [Fact]
     public void SingleModeReplacesEveryLoadedScene()
     {
         SceneManager.LoadScene("core", LoadSceneMode.Additive);

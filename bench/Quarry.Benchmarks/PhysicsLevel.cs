@@ -11,13 +11,22 @@ internal static class PhysicsLevel
     public const int ShadowLayer = 8;
     public static readonly Vector3 Sun = new(0, 8, 0);
 
+    private static string? s_dataFolder;
+
+    /// <summary>A headless engine whose preferences live in a scratch folder, not the player's.</summary>
     public static void Start()
     {
-        EngineRuntime.Start(new EngineOptions());
+        s_dataFolder = Directory.CreateTempSubdirectory("quarry-bench-").FullName;
+        EngineRuntime.Start(new EngineOptions { DataFolder = s_dataFolder });
         ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
     }
 
-    public static void Stop() => EngineRuntime.Shutdown();
+    public static void Stop()
+    {
+        EngineRuntime.Shutdown();
+        if (s_dataFolder is not null) Directory.Delete(s_dataFolder, recursive: true);
+        s_dataFolder = null;
+    }
 
     /// <summary>30 boxes spread around the sun in the level plane, spanning z = -1..1.</summary>
     public static void Casters()

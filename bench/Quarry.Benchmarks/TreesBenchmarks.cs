@@ -1,15 +1,21 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Quarry.Engine;
+using Quarry.Engine.Physics;
 using Quarry.Injection;
 
 namespace Quarry.Benchmarks;
 
 /// <summary>
-/// One tick of each system tree, built and injected by the container as the core scene does: idle,
-/// and with a game-state change delivered to a listening view.
+/// One tick of each system tree, built and injected by the container as the core scene does, over a
+/// small level: four walkers resting on deadly ground report a contact each every physics step (the
+/// only per-tick garbage is those contact entities). The frame tree idle, and with a game-state change
+/// delivered to a listening view.
 /// </summary>
 [MemoryDiagnoser]
 public class TreesBenchmarks
 {
+    private const int Walkers = 4;
     private Contexts _contexts = null!;
     private FixedStepSystems _fixed = null!;
     private VariableStepSystems _variable = null!;
@@ -24,9 +30,12 @@ public class TreesBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        PhysicsLevel.Start();
         _contexts = new Contexts();
         var container = new DiContainer();
         container.Install(new TreeBindings(_contexts));
+        BuildLevel(container);
+        EngineLoop.RunFrame(); // the bridged objects make their entities at their first frame
         _variable = container.Resolve<VariableStepSystems>();
         _fixed = container.Resolve<FixedStepSystems>();
         _variable.IncjectSelfAndChildren(container);
@@ -36,10 +45,13 @@ public class TreesBenchmarks
         _contexts.meta.CreateEntity().AddAnyGameStateListener(new StateView());
         _contexts.meta.ReplaceGameState(GameState.MainMenu, GameState.None);
         VariableStepTickWithStateChange();
-        FixedStepTick();
+        for (var i = 0; i < 50; i++) FixedStepTick(); // the walkers settle into resting contact
     }
 
-    [Benchmark]
+    [GlobalCleanup]
+    public void Cleanup() => PhysicsLevel.Stop();
+
+    [Benchmark(Description = "FixedStepTick, 4 walkers in contact")]
     public void FixedStepTick()
     {
         _fixed.Execute();
@@ -63,6 +75,31 @@ public class TreesBenchmarks
         _variable.Cleanup();
     }
 
+    private static void BuildLevel(DiContainer container)
+    {
+        var ground = Bridged("ground", "AddDeadlyComponent");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 2);
+        container.InjectSceneObject(ground);
+        for (var i = 0; i < Walkers; i++)
+        {
+            var walker = Bridged($"walker{i}", "AddLemmingComponent", "AddRigidBodyComponent");
+            walker.transform.position = new Vector3(-6 + i * 3, 0.45f, 0);
+            walker.AddComponent<SphereCollider>().radius = 0.45f;
+            walker.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+            walker.AddComponent<CollisionEventsDetector>().detectStayEvents = true;
+            container.InjectSceneObject(walker);
+        }
+    }
+
+    private static SceneObject Bridged(string name, params string[] processors)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<GameObjectEntity>().componentProcessors.AddRange(processors);
+        return o;
+    }
+
+    /// <summary>What the trees' systems take from the core scene's container.</summary>
     private sealed class TreeBindings(Contexts contexts) : IInstaller
     {
         [Inject] private DiContainer _container = null!;
@@ -71,6 +108,8 @@ public class TreesBenchmarks
         {
             _container.BindInstance(contexts);
             _container.Bind<FrameTimer>().AsSingle();
+            _container.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
+            _container.Install<GameObjectEntityInstaller>();
             _container.Bind<VariableStepSystems>().AsSingle();
             _container.Bind<FixedStepSystems>().AsSingle();
         }

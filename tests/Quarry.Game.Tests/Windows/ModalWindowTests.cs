@@ -161,8 +161,11 @@ public class ModalWindowTests : WindowTest
     [Fact]
     public void TappingTheDimmedBackgroundCloses()
     {
-        _service.ShowModal(new ModalWindowParams().SetHeader("Tap outside").SetButtons(Button("OK")));
+        _service.ShowModal(new ModalWindowParams().SetHeader("Tap outside").SetContent("Not here").SetButtons(Button("OK")));
         Step();
+        Click(_dialog.textBottom!);
+        Click(_dialog.headerText!);
+        Assert.True(_dialog.IsOpen, "a tap on the card itself keeps the dialog open");
         Host.Press(20, 20);
         Step();
         Host.Release();

@@ -68,6 +68,26 @@ public class ModalWindowTests : WindowTest
     }
 
     [Fact]
+    public void ClosingOneServicesDialogLeavesAnotherServicesDialogAlone()
+    {
+        var otherRoot = RectTransform.Create("Other Modal Root", Canvas.transform);
+        var other = new ModalService();
+        Container.Inject(other);
+        other.SetRoot(otherRoot.sceneObject);
+        var otherDialog = otherRoot.sceneObject.GetComponentInChildren<ModalWindow>(includeInactive: true)!;
+        other.ShowModal("Other", "stays");
+        _service.ShowModal("First", "one");
+        _service.ShowModal("Second", "two");
+
+        _service.CloseLastModal();
+
+        Assert.Equal("First", Header);
+        Assert.True(otherDialog.IsOpen);
+        Assert.Equal("Other", otherDialog.headerText!.text);
+        Assert.Single(other.Stack);
+    }
+
+    [Fact]
     public void CloseAllModalsLeavesNothingShown()
     {
         _service.ShowModal("First", "one");

@@ -12,7 +12,8 @@ public sealed class DevConsoleView(ConsoleCommandRegistry commands, ConsoleLog l
 {
     private const float FontSize = 16f, LineHeight = 20f, Padding = 8f;
 
-    private static readonly Color Panel = new(0.08f, 0.08f, 0.12f, 0.88f);
+    private static readonly Color Panel = new(0.08f, 0.08f, 0.12f, 0.93f);
+    private static readonly Color InputStrip = new(0.16f, 0.17f, 0.24f, 1f);
     private static readonly Color InputColor = new(0.55f, 0.85f, 1f);
     private static readonly Color InfoColor = new(0.9f, 0.9f, 0.9f);
     private static readonly Color WarningColor = new(1f, 0.85f, 0.35f);
@@ -90,7 +91,10 @@ public sealed class DevConsoleView(ConsoleCommandRegistry commands, ConsoleLog l
         list.RoundedRect(new Vector4(0, 0, width, height), 0, Panel);
 
         var y = height - Padding - LineHeight;
+        // The typed line sits on its own strip, apart from the scroll-back above it.
+        list.RoundedRect(new Vector4(0, y - Padding / 2, width, LineHeight + Padding), 0, InputStrip);
         list.Text(new Vector4(Padding, y, width - 2 * Padding, LineHeight), _inputLine, null, FontSize, InputColor);
+        y -= Padding / 2;
         if (_hint.Length > 0)
         {
             y -= LineHeight;

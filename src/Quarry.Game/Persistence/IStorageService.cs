@@ -42,6 +42,9 @@ public interface IStorageService
     /// <summary>Keeps a whole object in memory; it is written to the preference store at save time.</summary>
     void SetObject(string key, object value);
     T? GetObject<T>(string key);
+
+    /// <summary>The stored object converted to <typeparamref name="T"/>; defaultValue when absent or not convertible.</summary>
+    T? GetObject<T>(string key, T? defaultValue);
     /// <summary>Forgets an object key; values written with the typed setters stay.</summary>
     void DeleteKey(string key);
     /// <summary>Forgets all objects and deletes every key of the preference store.</summary>

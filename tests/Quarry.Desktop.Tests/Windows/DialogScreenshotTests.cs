@@ -52,6 +52,19 @@ public class DialogScreenshotTests
         Assert.True(corner.r < 110 && corner.g < 130, $"the game behind the dialog is dimmed, got {corner}");
         AssertNear(image, Centre(panel) + new Vector2(Half(panel).X - 12, 0), Color.FromHex("#FFF7EC"), "card");
         Assert.True(File.Exists(ShotPath));
+
+        // Held down, the green button darkens and shrinks a little.
+        var held = new PointerEventData();
+        var next = dialog.Buttons[2].button;
+        next.OnPointerEnter(held);
+        next.OnPointerDown(held);
+        next.GetComponent<ButtonTween>()!.OnPointerDown(held);
+        w.Frames(20);
+        var pressed = w.Capture(Path.Combine(AppContext.BaseDirectory, "screenshots", "dialog-pressed.png"));
+        var before = image.GetPixel((int)Below(centres[2], next).X, (int)Below(centres[2], next).Y);
+        var after = pressed.GetPixel((int)Below(centres[2], next).X, (int)Below(centres[2], next).Y);
+        Assert.True(after.g + 20 < before.g, $"the held button darkens, {before} became {after}");
+        Assert.InRange(next.transform.localScale.X, 0.89f, 0.91f);
     });
 
     [SkippableFact]

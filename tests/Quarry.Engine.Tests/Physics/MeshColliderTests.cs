@@ -63,6 +63,27 @@ public class MeshColliderTests : PhysicsTest
     }
 
     [Fact]
+    public void AChainSlidInSmallStepsIsFoundWhereItNowIsAndNotWhereItWas()
+    {
+        var mesh = BoxChainMesh(-5, 5, 20, -1, 0);
+        var slab = Slab(mesh);
+        Physics.SyncTransforms();
+        for (var i = 1; i <= 12; i++)
+        {
+            var shift = i * 0.05f;
+            var moved = BoxChainMesh(-5 + shift, 5 + shift, 20, -1, 0);
+            mesh.Clear();
+            mesh.SetVertices(moved.VertexSpan);
+            mesh.SetTriangles(moved.TriangleSpan);
+            slab.sharedMesh = mesh;
+            Physics.SyncTransforms();
+            Assert.True(Physics.Raycast(new Vector3(5 + shift - 0.01f, 5, 0), -Vector3.UnitY, out var hit, 10f), $"step {i}");
+            Assert.Equal(0f, hit.point.Y, 3);
+            Assert.False(Physics.Raycast(new Vector3(-5 + shift - 0.01f, 5, 0), -Vector3.UnitY, 10f), $"step {i}");
+        }
+    }
+
+    [Fact]
     public void AnEmptyMeshLeavesNothingToHit()
     {
         var slab = Slab(BoxChainMesh(-5, 5, 4, -1, 0));

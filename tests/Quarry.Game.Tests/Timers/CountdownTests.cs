@@ -44,6 +44,23 @@ public class CountdownTests : WindowTest
         Assert.Equal("00:01", text.text);
     }
 
+    [Theory]
+    [InlineData(61, "00:02")]
+    [InlineData(-30, "00:00")]
+    public void TheStoperStopsAtZeroMinutes(int seconds, string first)
+    {
+        var stoper = Label<StoperIndicator>(Canvas.transform);
+        var text = stoper.GetComponent<Text>()!;
+        Host.FrameDelta = 0.5;
+
+        stoper.SetTime(seconds);
+        Assert.Equal(first, text.text);
+        Step(260);
+        Assert.Equal("00:00", text.text);
+        Step(240);
+        Assert.Equal("00:00", text.text);
+    }
+
     [Fact]
     public void SettingANewTimeAbortsThePendingStepAndDisablingStopsIt()
     {

@@ -110,6 +110,29 @@ public class CompanionTests : WindowTest
     }
 
     [Fact]
+    public void AWindowMadeHiddenBouncesOpenToFullAlphaAndItsOwnScale()
+    {
+        var window = MakeWindow("Gift");
+        window.transform.localScale = new Vector3(1.2f);
+        window.Close();
+        var animate = Companion<AnimateWindowOpenClose>(window, child: false);
+        animate.animationOpen = new CanvasGroupBouncyAnimation { fadeDuration = 0.1f, bounceDuration = 0.4f, bounceSize = 0.5f };
+        var group = window.GetComponent<CanvasGroup>()!;
+
+        window.Open();
+        Step(2);
+        Assert.InRange(group.alpha, 0.01f, 0.99f);
+        Step(40);
+        Assert.Equal(1f, group.alpha, 3);
+        Assert.Equal(1.2f, window.transform.localScale.X, 3);
+
+        window.Close();
+        window.Open();
+        Step(40);
+        Assert.Equal(1f, group.alpha, 3);
+    }
+
+    [Fact]
     public void TweenIdsRestartOnOpenAndPlayOnClose()
     {
         var window = MakeWindow("Menu");

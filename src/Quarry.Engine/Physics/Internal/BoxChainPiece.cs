@@ -15,6 +15,9 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     public const int CornerCount = 8;
     // A contact whose normal is this close to a seam's outward normal comes through the seam.
     private const float SeamAlignment = 0.95f;
+    // The piece reports bounds this much larger than its corners, so the broad phase keeps a piece
+    // that moved a little (a dragged sun moves every piece every frame) without re-inserting it.
+    public const float TreeMargin = 0.25f;
 
     private readonly Vector3[] _corners = new Vector3[CornerCount];
     private Vector3 _center;
@@ -23,6 +26,9 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     public Collider Owner { get; } = owner;
 
     public ReadOnlySpan<Vector3> Corners => _corners;
+
+    /// <summary>The world bounds of the corners alone, from the last bounding-box update.</summary>
+    public JBoundingBox TightBox { get; private set; }
 
     /// <summary>Rewrites the corners; returns false when nothing changed.</summary>
     public bool SetCorners(ReadOnlySpan<Vector3> corners, Vector3 seamA, Vector3 seamB)
@@ -75,7 +81,8 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
-        box = new JBoundingBox(min, max);
+        TightBox = new JBoundingBox(min, max);
+        box = new JBoundingBox(min - new Vector3(TreeMargin), max + new Vector3(TreeMargin));
     }
 
     // The chain lives on static bodies, added with preserved mass; this only has to be plausible.

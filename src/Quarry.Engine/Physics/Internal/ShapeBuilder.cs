@@ -130,13 +130,13 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         if (changed) body.ClearContactCache();
     }
 
-    /// <summary>New bounds for a rewritten piece; the tree is touched only when they outgrow its node's margin.</summary>
+    /// <summary>New bounds for a rewritten piece; the tree is touched only when its corners leave the node's box.</summary>
     private void Refresh(BoxChainPiece piece)
     {
         piece.UpdateWorldBoundingBox(0f);
-        var box = piece.WorldBoundingBox;
+        var corners = piece.TightBox;
         var node = ((IDynamicTreeProxy)piece).NodePtr;
-        if (!tree.Nodes[node].ExpandedBox.Contains(in box)) tree.Update(piece, 0f);
+        if (!tree.Nodes[node].ExpandedBox.Contains(in corners)) tree.Update(piece, 0f);
     }
 
     private static void AddTriangles(MeshCollider m, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 toBody)

@@ -16,6 +16,8 @@ public class StoperIndicator : Behaviour
     /// <summary>Shows the started minute and steps down when each minute runs out.</summary>
     public void SetTime(int aCountdownInSeconds)
     {
+        // A moment already past counts down from nothing rather than showing negative minutes.
+        aCountdownInSeconds = Math.Max(0, aCountdownInSeconds);
         _minutes = aCountdownInSeconds / 60 + 1;
         Show();
         if (_timerTask is { isDone: false }) _timerTask.Abort();
@@ -30,7 +32,8 @@ public class StoperIndicator : Behaviour
     {
         _minutes--;
         Show();
-        _timerTask = Timer.InvokeDelayed(60, MinuteStep, timeScaleIndependent: true);
+        // At 00:00 the countdown is over; stepping on would show negative minutes.
+        if (_minutes > 0) _timerTask = Timer.InvokeDelayed(60, MinuteStep, timeScaleIndependent: true);
     }
 
     private void Show()

@@ -173,5 +173,13 @@ public class CompanionTests : WindowTest
         Host.Release();
         Step(10);
         Assert.Equal(1f, rt.localScale.X, 3);
+
+        rt.GetComponent<Button>()!.interactable = false;
+        Host.Press(centre.X, centre.Y);
+        Step(10);
+        Assert.Equal(1f, rt.localScale.X, 3);
+        Host.Release();
+        Step(10);
+        Assert.Equal(1f, rt.localScale.X, 3);
     }
 }

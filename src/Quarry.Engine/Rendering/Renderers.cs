@@ -53,8 +53,8 @@ public sealed class MeshRenderer : Behaviour
         set { _instance = value; sharedMaterial = value; }
     }
 
-    /// <summary>Cached filter lookup for the renderer's per-frame walk.</summary>
-    public MeshFilter? Filter => _filter ??= GetComponent<MeshFilter>();
+    /// <summary>Cached filter lookup for the renderer's per-frame walk (looked up again once that filter is destroyed).</summary>
+    public MeshFilter? Filter => _filter is { IsDestroyed: false } ? _filter : _filter = GetComponent<MeshFilter>();
     private MeshFilter? _filter;
 
     protected internal override void OnEnable() => RenderRegistry.Renderers.Add(this);

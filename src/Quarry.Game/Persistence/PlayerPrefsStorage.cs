@@ -60,13 +60,24 @@ public sealed class PlayerPrefsStorage : StorageBase
     public override void Save(bool immiediate)
     {
         Saving.Invoke();
-        Preferences.SetString(ObjectsKey, JsonUtility.ToJson(_objects));
+        Preferences.SetString(ObjectsKey, JsonUtility.ToJson(ListedObjectKeys()));
         foreach (var key in _objects)
         {
             // A box that cannot be written keeps the last good one.
             if (BoxObject(key, _storage, _objects) is string box) Preferences.SetString(key, box);
         }
         Preferences.Save();
+    }
+
+    // Another storage over the same preference store (the boot and the core scene each hold one) may have
+    // listed objects of its own: they stay listed, so its objects are not lost when this one saves last.
+    private List<string> ListedObjectKeys()
+    {
+        var keys = new List<string>();
+        foreach (var key in ReadObjectList() ?? [])
+            if (!_objects.Contains(key) && !_forgotten.Contains(key) && Preferences.HasKey(key) && !keys.Contains(key)) keys.Add(key);
+        keys.AddRange(_objects);
+        return keys;
     }
 
     public override void Load(bool isCloudSync)
@@ -79,19 +90,24 @@ public sealed class PlayerPrefsStorage : StorageBase
     // Objects saved by an earlier run come back as their box texts, which UnboxObjects then opens.
     private void ReadObjectBoxes()
     {
-        List<string>? keys;
-        try { keys = GetStringList(ObjectsKey); }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            Log.Warning($"stored object list '{ObjectsKey}' is not a JSON array of keys; no stored objects are restored ({e.Message})");
-            return;
-        }
+        var keys = ReadObjectList();
         if (keys is null) return;
         foreach (var key in keys)
         {
             if (_storage.ContainsKey(key) || !Preferences.HasKey(key)) continue;
             _objects.Add(key);
             _storage[key] = Preferences.GetString(key, "");
+        }
+    }
+
+    /// <summary>The object keys listed in the store; null when none are listed or the list is unreadable.</summary>
+    private List<string>? ReadObjectList()
+    {
+        try { return GetStringList(ObjectsKey); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            Log.Warning($"stored object list '{ObjectsKey}' is not a JSON array of keys; no stored objects are restored ({e.Message})");
+            return null;
         }
     }
 }

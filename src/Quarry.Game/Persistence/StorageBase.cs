@@ -15,6 +15,9 @@ public abstract class StorageBase : IStorageService
 
     protected readonly Dictionary<string, object?> _storage = new();
     protected readonly HashSet<string> _objects = new();
+
+    /// <summary>Object keys given to <see cref="DeleteKey"/> since they were last set; a save must not list them again.</summary>
+    protected readonly HashSet<string> _forgotten = new();
     private readonly BetterEvent _savingEvent = new(10);
     private readonly BetterEvent _loadedEvent = new(10);
 
@@ -25,12 +28,13 @@ public abstract class StorageBase : IStorageService
     {
         _storage.Clear();
         _objects.Clear();
+        _forgotten.Clear();
     }
 
     public virtual void DeleteKey(string key)
     {
         _storage.Remove(key);
-        _objects.Remove(key);
+        if (_objects.Remove(key)) _forgotten.Add(key);
     }
 
     public virtual bool GetBool(string key) => GetBool(key, false);
@@ -61,6 +65,7 @@ public abstract class StorageBase : IStorageService
     public virtual void SetObject(string key, object value)
     {
         _objects.Add(key);
+        _forgotten.Remove(key);
         _storage[key] = value;
     }
 

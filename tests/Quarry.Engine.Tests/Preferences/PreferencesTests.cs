@@ -53,6 +53,18 @@ public class PreferencesTests : EngineTest
     }
 
     [Fact]
+    public void QuittingFlushesWhatWasNotSavedYet()
+    {
+        Reopen();
+        Prefs.SetInt("qry.coins", 42);
+        Host.RequestQuit(); // the window's close button reports the same
+        Step();
+        Assert.True(EngineLoop.HasQuit);
+        Reopen();
+        Assert.Equal(42, Prefs.GetInt("qry.coins"));
+    }
+
+    [Fact]
     public void UnsavedChangesAreNotOnTheDevice()
     {
         Reopen();

@@ -49,10 +49,13 @@ public class RenderListTests
         var meshless = new SceneObject("meshless").AddComponent<MeshRenderer>();
         var emptied = Renderer("emptied", 0, 1f);
         emptied.GetComponent<MeshFilter>()!.sharedMesh = new Mesh("empty");
+        var unfiltered = Renderer("unfiltered", 0, 1f);
+        var list = new RenderList();
+        list.Build([unfiltered], new Vector3(0, 0, -10), Vector3.UnitZ);
+        EngineObject.DestroyImmediate(unfiltered.GetComponent<MeshFilter>());
         var shown = Renderer("shown", 0, 1f);
 
-        var list = new RenderList();
-        list.Build([disabled, hidden, meshless, emptied, shown], new Vector3(0, 0, -10), Vector3.UnitZ);
+        list.Build([disabled, hidden, meshless, emptied, unfiltered, shown], new Vector3(0, 0, -10), Vector3.UnitZ);
 
         Assert.Equal(["shown"], Names(list.Opaque));
         Assert.Empty(Names(list.Transparent));

@@ -63,7 +63,7 @@ public class GamePersistenceTests
 
     // Boot and core each hold a storage over the one preference store; whichever saves last writes the
     // object list, so the other's objects must not drop out of it.
-    [Fact(Skip = "fault: PlayerPrefsStorage.Save writes only its own object keys into the shared list")]
+    [Fact]
     public void ObjectsSavedByTheBootStorageSurviveARestartNextToTheCoreStorage()
     {
         using var game = new TestGame();

@@ -106,6 +106,13 @@ public class PlayerPrefsStorageTests : HeadlessEngineTest
         Assert.Null(_storage.GetObject<CurrentLevelComponent>(SaveKeys.level));
         _storage.Save();
         Assert.Equal("[]", Preferences.GetString(StorageBase.ObjectsKey, "absent"));
+
+        // An object saved once and then forgotten leaves the stored list too.
+        _storage.SetObject("qry.test.box", new CurrentLevelComponent { number = 2 });
+        _storage.Save();
+        _storage.DeleteKey("qry.test.box");
+        _storage.Save();
+        Assert.Equal("[]", Preferences.GetString(StorageBase.ObjectsKey, "absent"));
     }
 
     [Fact]

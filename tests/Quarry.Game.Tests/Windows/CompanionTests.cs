@@ -165,13 +165,21 @@ public class CompanionTests : WindowTest
         rt.sceneObject.AddComponent<ButtonTween>();
         Step();
         var centre = ScreenCentre(rt);
+        (float held, float released) PressAndRelease()
+        {
+            Host.Press(centre.X, centre.Y);
+            Step(10);
+            var held = rt.localScale.X;
+            Host.Release();
+            Step(10);
+            return (held, rt.localScale.X);
+        }
 
-        Host.Press(centre.X, centre.Y);
-        Step(10);
-        Assert.Equal(0.9f, rt.localScale.X, 3);
+        var pressed = PressAndRelease();
+        Assert.Equal(0.9f, pressed.held, 3);
+        Assert.Equal(1f, pressed.released, 3);
 
-        Host.Release();
-        Step(10);
-        Assert.Equal(1f, rt.localScale.X, 3);
+        rt.GetComponent<Button>()!.interactable = false;
+        Assert.Equal((1f, 1f), PressAndRelease());
     }
 }

@@ -68,6 +68,26 @@ public class ModalWindowTests : WindowTest
     }
 
     [Fact]
+    public void ClosingOneServicesDialogLeavesAnotherServicesDialogAlone()
+    {
+        var otherRoot = RectTransform.Create("Other Modal Root", Canvas.transform);
+        var other = new ModalService();
+        Container.Inject(other);
+        other.SetRoot(otherRoot.sceneObject);
+        var otherDialog = otherRoot.sceneObject.GetComponentInChildren<ModalWindow>(includeInactive: true)!;
+        other.ShowModal("Other", "stays");
+        _service.ShowModal("First", "one");
+        _service.ShowModal("Second", "two");
+
+        _service.CloseLastModal();
+
+        Assert.Equal("First", Header);
+        Assert.True(otherDialog.IsOpen);
+        Assert.Equal("Other", otherDialog.headerText!.text);
+        Assert.Single(other.Stack);
+    }
+
+    [Fact]
     public void CloseAllModalsLeavesNothingShown()
     {
         _service.ShowModal("First", "one");
@@ -161,8 +181,11 @@ public class ModalWindowTests : WindowTest
     [Fact]
     public void TappingTheDimmedBackgroundCloses()
     {
-        _service.ShowModal(new ModalWindowParams().SetHeader("Tap outside").SetButtons(Button("OK")));
+        _service.ShowModal(new ModalWindowParams().SetHeader("Tap outside").SetContent("Not here").SetButtons(Button("OK")));
         Step();
+        Click(_dialog.textBottom!);
+        Click(_dialog.headerText!);
+        Assert.True(_dialog.IsOpen, "a tap on the card itself keeps the dialog open");
         Host.Press(20, 20);
         Step();
         Host.Release();

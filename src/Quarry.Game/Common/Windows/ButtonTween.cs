@@ -13,7 +13,12 @@ public class ButtonTween : Behaviour, IPointerDownHandler, IPointerUpHandler
     private Tween PressTween => _tween ??= (target ?? transform).TweenScale(0.9f, 0.1f)
         .SetEase(Ease.InOutSine).SetAutoKill(false).StartPaused();
 
-    public void OnPointerDown(PointerEventData e) => PressTween.Restart();
+    public void OnPointerDown(PointerEventData e)
+    {
+        // A button that cannot be pressed does not look pressed either.
+        if (GetComponent<Selectable>() is { } control && !control.IsInteractable()) return;
+        PressTween.Restart();
+    }
 
-    public void OnPointerUp(PointerEventData e) => PressTween.PlayBackwards();
+    public void OnPointerUp(PointerEventData e) => _tween?.PlayBackwards();
 }

@@ -57,6 +57,8 @@ public class ModalService : IModalService
     {
         // A service whose dialog went with its scene keeps its registration on the shared event; it has nothing to restore.
         if (!_modalWindow) return;
+        // The event is shared by every dialog: while this service's own dialog is still showing, another one closed.
+        if (_modalWindow!.IsOpen) return;
         if (_modalWindowParams.Count > 0) _modalWindowParams.RemoveAt(_modalWindowParams.Count - 1);
         if (_modalWindowParams.Count > 0) _modalWindow!.Open(_modalWindowParams[^1]);
     }

@@ -4,6 +4,8 @@ using Quarry.Engine.Rendering;
 
 namespace Quarry.Tests.Sun;
 
+using Camera = Quarry.Engine.Rendering.Camera;
+
 public class SunDragTests : SunTest
 {
     private SceneObject _sun = null!;

@@ -7,6 +7,8 @@ using Quarry.Tests.Bridge;
 
 namespace Quarry.Tests.Sun;
 
+using Camera = Quarry.Engine.Rendering.Camera;
+
 /// <summary>
 /// A level in miniature: a sun shaped like the sun template (slab collider and shadow mesh on the
 /// root, a pick trigger on the Sun layer), shadow casters, a camera, and the sun systems run by hand.

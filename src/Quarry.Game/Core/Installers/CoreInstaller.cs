@@ -22,6 +22,7 @@ public sealed class CoreInstaller : AssetInstaller
         Container.Install<SaveInstaller>();
         Container.Install<ComponentCacheInstaller>();
         Container.Install<StorageInstaller>();
+        Container.Install<ResourceInstaller>();
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();
     }

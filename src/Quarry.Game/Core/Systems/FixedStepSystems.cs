@@ -9,6 +9,8 @@ public class FixedStepSystems : InjectableFeature
         // line, camera, pick-ups, resources, saving, input clean-up.
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
+        Add(new CollectibleSystems(contexts));
+        Add(new ResourceSystems(contexts));
         Add(new SaveSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }

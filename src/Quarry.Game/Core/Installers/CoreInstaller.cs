@@ -23,6 +23,7 @@ public sealed class CoreInstaller : AssetInstaller
         Container.Install<ComponentCacheInstaller>();
         Container.Install<Quarry.Common.AnalyticsInstaller>();
         Container.Install<StorageInstaller>();
+        Container.Install<ResourceInstaller>();
         Container.Install<Quarry.Common.AdsInstaller>();
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();

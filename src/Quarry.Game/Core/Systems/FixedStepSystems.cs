@@ -12,6 +12,8 @@ public class FixedStepSystems : InjectableFeature
         Add(new EnviroSystem(contexts));
         Add(new FinishLineSystem(contexts));
         Add(new CameraSystem(contexts));
+        Add(new CollectibleSystems(contexts));
+        Add(new ResourceSystems(contexts));
         Add(new SaveSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }

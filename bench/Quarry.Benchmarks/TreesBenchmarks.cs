@@ -111,6 +111,7 @@ public class TreesBenchmarks
             _container.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
             _container.Bind<ResourceService>().AsSingle();
             _container.BindInstance(new CollectibleConfig());
+            _container.BindInstance(new SunConfig());
             _container.Install<GameObjectEntityInstaller>();
             _container.Bind<VariableStepSystems>().AsSingle();
             _container.Bind<FixedStepSystems>().AsSingle();

@@ -20,6 +20,7 @@ public class GameControllerTests : HeadlessEngineTest
             c.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
             c.Bind<ResourceService>().AsSingle();
             c.BindInstance(new CollectibleConfig());
+            c.BindInstance(new SunConfig());
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

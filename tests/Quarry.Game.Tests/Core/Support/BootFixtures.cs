@@ -27,6 +27,7 @@ public sealed class TestConfigsInstaller : AssetInstaller
     public override void InstallBindings()
     {
         Container.BindInstance(new CollectibleConfig());
+        Container.BindInstance(new SunConfig());
     }
 }
 

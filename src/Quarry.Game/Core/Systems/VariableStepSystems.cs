@@ -7,6 +7,7 @@ public class VariableStepSystems : InjectableFeature
     {
         // In order: screen input, the sun, game events, meta events, level analytics, meta clean-up.
         Add(new InputSystems(contexts));
+        Add(new SunSystem(contexts));
         Add(new GameEventSystems(contexts));
         Add(new MetaEventSystems(contexts));
         Add(new MetaCleanupSystems(contexts));

@@ -21,14 +21,14 @@ public sealed class TestBootOperationsInstaller : AssetInstaller
     }
 }
 
-/// <summary>The configuration objects the systems take, each bound under its own class (as the A/B installer does).</summary>
+/// <summary>The configuration objects the game's systems take, with their field defaults.</summary>
 public sealed class TestConfigsInstaller : AssetInstaller
 {
-    public List<Asset> configs = [];
-
     public override void InstallBindings()
     {
-        foreach (var config in configs) Container.Bind(config.GetType()).FromInstance(config);
+        Container.BindInstance(new CollectibleConfig());
+        Container.BindInstance(new SunConfig());
+        Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
     }
 }
 
@@ -60,7 +60,7 @@ public static class BootScenes
     public static string Boot(string additionalScenes = "[]", string operations = "[]", string coreScene = "core") => $$"""
         { "objects": [
             { "name": "Boot Context", "components": [ { "type": "SceneContext", "fields": {
-                "assetInstallers": [ { "asset": "Configs" }, { "asset": "BootInstaller" }, { "asset": "Operations" } ],
+                "assetInstallers": [ { "asset": "BootInstaller" }, { "asset": "Operations" }, { "asset": "Configs" } ],
                 "installers": [ { "ref": "appEvents" } ] } } ] },
             { "name": "Application Events", "components": [ { "type": "ApplicationEventManager", "id": "appEventManager" },
                 { "type": "AppEventsInstaller", "id": "appEvents", "fields": { "appEventManager": { "ref": "appEventManager" } } } ] },
@@ -88,8 +88,7 @@ public static class BootScenes
         ("scenes/core.json", core),
         ("assets/BootInstaller.json", """{ "type": "BootInstaller" }"""),
         ("assets/CoreInstaller.json", """{ "type": "CoreInstaller" }"""),
-        ("assets/Configs.json", """{ "type": "TestConfigsInstaller", "fields": { "configs": [ { "asset": "Input" } ] } }"""),
-        ("assets/Input.json", """{ "type": "InputConfig", "fields": { "inputQueueSize": 4, "inputQueueTime": 0.02 } }"""),
+        ("assets/Configs.json", """{ "type": "TestConfigsInstaller" }"""),
         ("assets/Operations.json", $$"""{ "type": "TestBootOperationsInstaller", "fields": { "operations": {{operations}} } }"""),
         .. more,
     ];

@@ -9,6 +9,7 @@ public class FixedStepSystems : InjectableFeature
         // line, camera, pick-ups, resources, saving, input clean-up.
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
+        Add(new LemmingSystem(contexts));
         Add(new SaveSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }

@@ -18,6 +18,10 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(_log);
             c.Bind<FrameTimer>().AsSingle();
             c.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
+            c.Bind<ResourceService>().AsSingle();
+            c.BindInstance(new CollectibleConfig());
+            c.BindInstance(new SunConfig());
+            c.BindInstance(new LemmingsConfig());
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

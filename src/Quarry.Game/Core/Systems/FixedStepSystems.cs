@@ -10,6 +10,11 @@ public class FixedStepSystems : InjectableFeature
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
         Add(new LemmingSystem(contexts));
+        Add(new EnviroSystem(contexts));
+        Add(new FinishLineSystem(contexts));
+        Add(new CameraSystem(contexts));
+        Add(new CollectibleSystems(contexts));
+        Add(new ResourceSystems(contexts));
         Add(new SaveSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }

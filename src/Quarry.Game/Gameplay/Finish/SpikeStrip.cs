@@ -17,8 +17,8 @@ public sealed class SpikeStrip : Behaviour
     public float depth = 1.6f;
     public float height = 0.6f;
     public float spikeWidth = 0.5f;
-    public Color color = Color.FromHex("#E3262E");
-    public Color tipColor = Color.FromHex("#FF8070");
+    public Color color = Color.FromHex("#DE1F26");
+    public Color tipColor = Color.FromHex("#FF5A48");
     public Color plateColor = Color.FromHex("#8E1A1E");
 
     private readonly List<Vector3> _vertices = new();

@@ -34,14 +34,16 @@ public class FinishInGameTests
         var first = Place(game, "camera_focus_point", new Vector3(-10, 0.5f, 0));
         var next = Place(game, "camera_focus_point", new Vector3(12, 0.5f, 0));
         var camera = Place(game, "camera_rig", new Vector3(-10, 0.5f, 0)).GetComponentInChildren<Quarry.Engine.Rendering.Camera>()!;
-        game.Step();
-        var meta = game.Contexts.meta;
-        meta.ReplaceGameState(GameState.MainMenu, GameState.None);
+        var states = game.Resolve<GameStateService>();
+        game.Step(2); // the boot's own main menu may already focus a point
+        if (game.Contexts.game.currentCameraFocusPointEntity is { } focused) focused.isCurrentCameraFocusPoint = false;
+        states.SetState(GameState.MainMenu);
         game.Step(2);
         Assert.Same(first.GetComponent<GameObjectEntity>()!.Entity, game.Contexts.game.currentCameraFocusPointEntity);
 
         DropWalker(game, new Vector3(0, 4.5f, 0));
-        meta.ReplaceGameState(GameState.Gameplay, GameState.MainMenu);
+        states.SetState(GameState.Gameplay);
+        var meta = game.Contexts.meta;
         game.StepUntil(() => meta.hasGameResult && meta.gameResult.value == GameResult.Success, limit: 120);
 
         Assert.Equal(GameState.GameOver, meta.gameState.current);
@@ -57,8 +59,8 @@ public class FinishInGameTests
         using var game = new TestGame();
         Place(game, "spikes", Vector3.Zero);
         var walker = DropWalker(game, new Vector3(0, 2, 0));
+        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
         var meta = game.Contexts.meta;
-        meta.ReplaceGameState(GameState.Gameplay, GameState.MainMenu);
 
         game.StepUntil(() => meta.hasGameResult && meta.gameResult.value == GameResult.Failure, limit: 120);
 

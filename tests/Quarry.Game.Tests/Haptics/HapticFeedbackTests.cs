@@ -69,6 +69,25 @@ public class HapticFeedbackTests : HeadlessEngineTest
         Assert.False(_contexts.meta.isHapticDisabled);
     }
 
+    [Theory]
+    [InlineData(GameResult.Success, false, HapticPattern.Success)]
+    [InlineData(GameResult.Failure, false, HapticPattern.Failure)]
+    [InlineData(GameResult.None, false, HapticPattern.None)]
+    [InlineData(GameResult.Success, true, HapticPattern.None)]
+    public void The_level_end_feature_answers_the_result_and_starts_from_the_stored_choice(GameResult result, bool storedOff, HapticPattern played)
+    {
+        _container.Resolve<IStorageService>().SetBool(SaveKeys.hapticFeedback, storedOff);
+        var feature = new HapticFeedbackVariableStepSystem(_contexts);
+        feature.IncjectSelfAndChildren(_container);
+        feature.Initialize();
+
+        _contexts.meta.ReplaceGameResult(result);
+        feature.Execute();
+
+        Assert.Equal(storedOff, _contexts.meta.isHapticDisabled);
+        Assert.Equal(played, ((DeviceHapticFeedbackService)_container.Resolve<IHapticFeedbackService>()).LastPattern);
+    }
+
     private (ToggleHapticButton, Button, Image) Toggle()
     {
         var root = new SceneObject("Haptics Toggle");

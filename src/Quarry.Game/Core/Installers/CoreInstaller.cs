@@ -21,6 +21,7 @@ public sealed class CoreInstaller : AssetInstaller
     {
         Container.Install<SaveInstaller>();
         Container.Install<ComponentCacheInstaller>();
+        Container.Install<GameStateInstaller>();
         Container.Install<Quarry.Common.AnalyticsInstaller>();
         Container.Install<StorageInstaller>();
         Container.Install<ResourceInstaller>();

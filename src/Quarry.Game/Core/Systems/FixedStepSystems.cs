@@ -7,8 +7,10 @@ public class FixedStepSystems : InjectableFeature
     {
         // In order: game state, level flow, timers, physics stepping, walkers, deadly contact, finish
         // line, camera, pick-ups, resources, saving, input clean-up.
+        Add(new GameStateSystem(contexts));
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
+        Add(new LemmingSystem(contexts));
         Add(new EnviroSystem(contexts));
         Add(new FinishLineSystem(contexts));
         Add(new CameraSystem(contexts));

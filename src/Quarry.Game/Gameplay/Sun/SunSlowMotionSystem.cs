@@ -19,6 +19,8 @@ public sealed class SunSlowMotionSystem : IExecuteSystem
     public void Execute()
     {
         if (!_contexts.meta.hasGameState || _contexts.meta.gameState.current != GameState.Gameplay) return;
+        // A pause holds time at a standstill; easing it back would run the paused game on.
+        if (_contexts.game.isPaused) return;
         float target = 1f, rate = _sunConfig.timeScaleUpSpeed;
         var dragged = _contexts.game.draggedEntity;
         if (dragged is { hasPreviousPosition: true })

@@ -28,6 +28,8 @@ public sealed class TestConfigsInstaller : AssetInstaller
     {
         Container.BindInstance(new CollectibleConfig());
         Container.BindInstance(new SunConfig());
+        Container.BindInstance(new LemmingsConfig());
+        Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
     }
 }
 

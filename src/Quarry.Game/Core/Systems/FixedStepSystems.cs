@@ -9,6 +9,9 @@ public class FixedStepSystems : InjectableFeature
         // line, camera, pick-ups, resources, saving, input clean-up.
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
+        Add(new EnviroSystem(contexts));
+        Add(new FinishLineSystem(contexts));
+        Add(new CameraSystem(contexts));
         Add(new SaveSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }

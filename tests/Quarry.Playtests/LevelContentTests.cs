@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quarry.Engine;
+using Quarry.Engine.Physics;
+using Quarry.Tests.Core;
+
+namespace Quarry.Playtests;
+
+/// <summary>Every level scene loads into the running game cleanly and holds what a level needs, in view.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class LevelContentTests
+{
+    // Half the view around a focus point, less a margin (the camera shows about 25 x 14 units).
+    private static readonly Vector2 s_inView = new(11.5f, 6f);
+
+    [Fact]
+    public void TenLevelsAreAuthored() =>
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => $"level_{n:00}"), Levels.Names.Take(10));
+
+    [Theory]
+    [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
+    public void LevelLoadsWithoutErrorsAndKeepsItsPiecesInView(string level)
+    {
+        using var session = new LevelSession();
+        session.Load(level);
+        session.Game.Step(5);
+        session.Game.AssertNoErrorLogged();
+
+        var focus = session.Entities(e => e.isCameraFocusPoint).Select(e => Flat(e.transform.instance.position)).ToList();
+        Assert.NotEmpty(focus);
+        Assert.True(session.Sun is not null || session.Entities(e => e.isSunSpawnPoint).Length == 1, $"{level} has neither a sun nor one sun spawn point");
+
+        var scene = SceneManager.GetSceneByName(level)!;
+        var pieces = scene.RootObjects
+            .Where(o => o.name is "Walkers" or "Finish Spot" or "Sun Spawn Point" || o.GetComponent<GameObjectEntity>() is not null)
+            .SelectMany(All<Transform>)
+            .Select(t => (t.name, At: Flat(t.position)));
+        foreach (var (name, at) in pieces)
+            Assert.True(focus.Any(f => Math.Abs(at.X - f.X) <= s_inView.X && Math.Abs(at.Y - f.Y) <= s_inView.Y),
+                $"{level}: '{name}' at {at} lies outside the view around every camera focus point");
+
+        var casters = scene.RootObjects.SelectMany(All<Collider>)
+            .Where(c => c.sceneObject.layer == LayerMask.NameToLayer("ShadowCasters")).ToList();
+        Assert.NotEmpty(casters);
+    }
+
+    private static List<T> All<T>(SceneObject root) where T : class
+    {
+        var found = new List<T>();
+        root.GetComponentsInChildren(found);
+        return found;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+}

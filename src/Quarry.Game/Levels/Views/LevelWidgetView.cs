@@ -13,13 +13,21 @@ public sealed class LevelWidgetView : Behaviour
     public Material? activeMaterial;
     public Material? inactiveMaterial;
     public Image? currentIndicator;
+    // The interface draws graphics in their colour, so the lit and unlit looks are colours as well.
+    public Color activeColor = Color.white;
+    public Color inactiveColor = Color.white;
 
     public State CurrentState { get; private set; } = State.Next;
 
     public void SetState(State state)
     {
         CurrentState = state;
-        if (backgroundSprite is not null) backgroundSprite.material = state == State.Previous ? activeMaterial : inactiveMaterial;
+        if (backgroundSprite is not null)
+        {
+            var lit = state == State.Previous;
+            backgroundSprite.material = lit ? activeMaterial : inactiveMaterial;
+            backgroundSprite.color = lit ? activeColor : inactiveColor;
+        }
         if (currentIndicator is not null) currentIndicator.enabled = state == State.Current;
     }
 }

@@ -109,6 +109,11 @@ public class TreesBenchmarks
             _container.BindInstance(contexts);
             _container.Bind<FrameTimer>().AsSingle();
             _container.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
+            _container.Bind<GameStateService>().AsSingle();
+            _container.BindInstance(new InputConfig { inputQueueSize = 10, inputQueueTime = 0.02f });
+            _container.Bind<ResourceService>().AsSingle();
+            _container.BindInstance(new CollectibleConfig());
+            _container.BindInstance(new SunConfig());
             _container.Install<GameObjectEntityInstaller>();
             _container.Bind<VariableStepSystems>().AsSingle();
             _container.Bind<FixedStepSystems>().AsSingle();

@@ -56,6 +56,9 @@ public static class Input
     public static bool GetKey(Key key) => State.keysHeld.Contains(key);
     public static bool GetKeyDown(Key key) => State.keysPressedThisFrame.Contains(key);
 
+    /// <summary>Whether touches beyond the first are tracked; a desktop pointer is always one.</summary>
+    public static bool multiTouchEnabled { get; set; }
+
     /// <summary>The hardware back key (Escape on desktop).</summary>
     public static bool backPressed => GetKeyDown(Key.Escape);
 }

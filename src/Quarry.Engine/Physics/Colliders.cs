@@ -10,7 +10,7 @@ namespace Quarry.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
-    private bool _isTrigger;
+    [SerializeField] private bool _isTrigger;
 
     /// <summary>Triggers report overlaps (trigger enter/stay/exit) and never push bodies.</summary>
     public bool isTrigger
@@ -55,7 +55,7 @@ public abstract class Collider : Behaviour
 
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center, _size = Vector3.One;
+    [SerializeField] private Vector3 _center, _size = Vector3.One;
 
     public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
     public Vector3 size { get => _size; set { _size = value; ShapeChanged(); } }
@@ -68,8 +68,8 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private float _radius = 0.5f;
 
     public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
     public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
@@ -86,9 +86,9 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule along the axis <see cref="direction"/> (0 = x, 1 = y, 2 = z); <see cref="height"/> includes the caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f, _height = 2f;
-    private int _direction = 1;
+    [SerializeField] private Vector3 _center;
+    [SerializeField] private float _radius = 0.5f, _height = 2f;
+    [SerializeField] private int _direction = 1;
 
     public Vector3 center { get => _center; set { _center = value; ShapeChanged(); } }
     public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
@@ -138,7 +138,7 @@ public sealed class CapsuleCollider : Collider
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Mesh? _sharedMesh;
+    [SerializeField] private Mesh? _sharedMesh;
 
     public Mesh? sharedMesh
     {

@@ -18,6 +18,11 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(_log);
             c.Bind<FrameTimer>().AsSingle();
             c.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
+            c.Bind<GameStateService>().AsSingle();
+            c.BindInstance(new InputConfig());
+            c.Bind<ResourceService>().AsSingle();
+            c.BindInstance(new CollectibleConfig());
+            c.BindInstance(new SunConfig());
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

@@ -21,8 +21,13 @@ public sealed class CoreInstaller : AssetInstaller
     {
         Container.Install<SaveInstaller>();
         Container.Install<ComponentCacheInstaller>();
+        Container.Install<GameStateInstaller>();
+        Container.Install<Quarry.Common.AnalyticsInstaller>();
         Container.Install<StorageInstaller>();
+        Container.Install<ResourceInstaller>();
+        Container.Install<Quarry.Common.AdsInstaller>();
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();
+        Container.Install<DeviceHapticFeedbackInstaller>();
     }
 }

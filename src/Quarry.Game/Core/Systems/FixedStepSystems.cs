@@ -7,12 +7,15 @@ public class FixedStepSystems : InjectableFeature
     {
         // In order: game state, level flow, timers, physics stepping, walkers, deadly contact, finish
         // line, camera, pick-ups, resources, saving, input clean-up.
+        Add(new GameStateSystem(contexts));
         Add(new LevelSystems(contexts));
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
         Add(new EnviroSystem(contexts));
         Add(new FinishLineSystem(contexts));
         Add(new CameraSystem(contexts));
+        Add(new CollectibleSystems(contexts));
+        Add(new ResourceSystems(contexts));
         Add(new SaveSystem(contexts));
         Add(new InputCleanupSystems(contexts));
     }

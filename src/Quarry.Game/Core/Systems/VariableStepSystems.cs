@@ -6,6 +6,8 @@ public class VariableStepSystems : InjectableFeature
     public VariableStepSystems(Contexts contexts)
     {
         // In order: screen input, the sun, game events, meta events, level analytics, meta clean-up.
+        Add(new InputSystems(contexts));
+        Add(new SunSystem(contexts));
         Add(new GameEventSystems(contexts));
         Add(new MetaEventSystems(contexts));
         Add(new MetaCleanupSystems(contexts));

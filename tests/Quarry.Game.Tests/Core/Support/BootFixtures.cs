@@ -21,6 +21,17 @@ public sealed class TestBootOperationsInstaller : AssetInstaller
     }
 }
 
+/// <summary>The configuration objects the game's systems take, with their field defaults.</summary>
+public sealed class TestConfigsInstaller : AssetInstaller
+{
+    public override void InstallBindings()
+    {
+        Container.BindInstance(new CollectibleConfig());
+        Container.BindInstance(new SunConfig());
+        Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
+    }
+}
+
 public sealed class JournalBootOperation(string name) : IBootOperation
 {
     public async Task Invoke()
@@ -49,7 +60,7 @@ public static class BootScenes
     public static string Boot(string additionalScenes = "[]", string operations = "[]", string coreScene = "core") => $$"""
         { "objects": [
             { "name": "Boot Context", "components": [ { "type": "SceneContext", "fields": {
-                "assetInstallers": [ { "asset": "BootInstaller" }, { "asset": "Operations" } ],
+                "assetInstallers": [ { "asset": "BootInstaller" }, { "asset": "Operations" }, { "asset": "Configs" } ],
                 "installers": [ { "ref": "appEvents" } ] } } ] },
             { "name": "Application Events", "components": [ { "type": "ApplicationEventManager", "id": "appEventManager" },
                 { "type": "AppEventsInstaller", "id": "appEvents", "fields": { "appEventManager": { "ref": "appEventManager" } } } ] },
@@ -77,6 +88,7 @@ public static class BootScenes
         ("scenes/core.json", core),
         ("assets/BootInstaller.json", """{ "type": "BootInstaller" }"""),
         ("assets/CoreInstaller.json", """{ "type": "CoreInstaller" }"""),
+        ("assets/Configs.json", """{ "type": "TestConfigsInstaller" }"""),
         ("assets/Operations.json", $$"""{ "type": "TestBootOperationsInstaller", "fields": { "operations": {{operations}} } }"""),
         .. more,
     ];

@@ -35,6 +35,8 @@ public abstract class HeadlessEngineTest : IDisposable
 
     private void Restart(string? contentRoot, bool loadBootScene)
     {
+        // Each boot builds its own trees over fresh contexts, as a restarted game does.
+        Contexts.sharedInstance = null!;
         ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         ContentTypes.RegisterAssembly(typeof(HeadlessEngineTest).Assembly);
         EngineRuntime.Start(new EngineOptions

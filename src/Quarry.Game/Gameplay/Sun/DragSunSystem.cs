@@ -1,0 +1,36 @@
+using System.Numerics;
+using Quarry.Engine.Rendering;
+using Quarry.Entities;
+using Quarry.Injection;
+
+namespace Quarry;
+
+/// <summary>
+/// The dragged sun eases after the finger, keeping its grab offset. The ease runs on scaled time, so
+/// the sun follows more slowly while time is slowed.
+/// </summary>
+public sealed class DragSunSystem : IExecuteSystem
+{
+    [Inject] private SunConfig _sunConfig = null!;
+    [Inject] private FrameTimer _frameTimer = null!;
+    private readonly Contexts _contexts;
+
+    public DragSunSystem(Contexts contexts) => _contexts = contexts;
+
+    public void Execute()
+    {
+        if (!_sunConfig.dragDropMovement || !_contexts.meta.hasGameState || _contexts.meta.gameState.current != GameState.Gameplay) return;
+        var dragged = _contexts.game.draggedEntity;
+        if (dragged is null) return;
+        var camera = Camera.main;
+        if (camera is null) return;
+
+        var sun = dragged.transform.instance;
+        var p = sun.position;
+        dragged.ReplacePreviousPosition(p);
+        var finger = FingerWorldPoint.Of(camera);
+        var offset = dragged.dragged.offset;
+        var target = new Vector3(finger.X + offset.X, finger.Y + offset.Y, p.Z);
+        sun.position = Vector3.Lerp(p, target, Math.Clamp(_frameTimer.DeltaTime * _sunConfig.dragSpeed, 0f, 1f));
+    }
+}

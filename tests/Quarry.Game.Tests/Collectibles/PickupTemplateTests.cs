@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quarry.Engine;
+using Quarry.Engine.Particles;
+using Quarry.Engine.Physics;
+using Quarry.Tests.Core;
+using Quarry.Tests.Resources;
+
+namespace Quarry.Tests.Collectibles;
+
+[Collection(EngineCollection.Name)]
+public class PickupTemplateTests
+{
+    /// <summary>A ball that detects what it touches, as walkers do, dropped from above the point.</summary>
+    private static SceneObject DropDetectingBall(TestGame game, Vector3 above)
+    {
+        var ball = new SceneObject("ball") { layer = 9 };
+        ball.transform.position = above;
+        ball.AddComponent<GameObjectEntity>();
+        ball.AddComponent<SphereCollider>().radius = 0.3f;
+        ball.AddComponent<Rigidbody>();
+        ball.AddComponent<CollisionEventsDetector>();
+        game.Container.InjectSceneObject(ball);
+        return ball;
+    }
+
+    [Theory]
+    [InlineData("coin", ResourceType.Coin)]
+    [InlineData("key", ResourceType.Key)]
+    [InlineData("gem", ResourceType.Gem)]
+    public void TouchingAPickUpCountsItsResourceAndItShrinksBurstsAndGoes(string template, ResourceType type)
+    {
+        using var game = new TestGame();
+        game.StartPlay();
+        var pickup = game.Container.InstantiateTemplate(Templates.Get(template), new Vector3(2, 1, 0), Quaternion.Identity);
+        var burst = pickup.GetComponentInChildren<ParticleSystem>()!;
+        game.Tick();
+        var entity = pickup.GetComponent<GameObjectEntity>()!.Entity!;
+        Assert.True(entity.isCollectible);
+        Assert.False(entity.hasPosition);
+
+        DropDetectingBall(game, new Vector3(2, 3, 0));
+        game.StepUntil(() => game.Round(type) == 1, limit: 120);
+
+        Assert.True(entity.isCollected);
+        game.StepSeconds(PickupAnimationView.ShrinkDuration + 0.05);
+        Assert.Equal(Vector3.Zero, pickup.transform.localScale);
+        Assert.True(burst.particleCount > 0);
+        Assert.Null(burst.transform.parent);
+        game.StepSeconds(0.6);
+        Assert.True(pickup.IsDestroyed);
+        Assert.True(burst.sceneObject.IsDestroyed);
+
+        // Without a position it is not remembered: a copy at the same place stays when the level loads again.
+        Assert.False(game.Resolve<IStorageService>().HasKey(SaveKeys.CollectibleKey(0, 0, new Vector3(2, 1, 0))));
+        var again = game.Container.InstantiateTemplate(Templates.Get(template), new Vector3(2, 1, 0), Quaternion.Identity);
+        game.Tick();
+        Assert.False(again.IsDestroyed);
+        game.AssertNoErrorLogged();
+    }
+}

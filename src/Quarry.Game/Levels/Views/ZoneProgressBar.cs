@@ -19,7 +19,8 @@ public sealed class ZoneProgressBar : Behaviour, IAnyCurrentLevelListener, IAnyC
 
     public void OnAnyCurrentZone(MetaEntity entity, int number, ZoneConfig config)
     {
-        for (var i = 0; i < stageWidgets.Count; i++) stageWidgets[i].sceneObject.SetActive(i < config.levels.Count);
+        var levels = config?.levels.Count ?? 0;
+        for (var i = 0; i < stageWidgets.Count; i++) stageWidgets[i].sceneObject.SetActive(i < levels);
     }
 
     public void OnAnyCurrentLevel(MetaEntity entity, int number, LevelConfig levelConfig)

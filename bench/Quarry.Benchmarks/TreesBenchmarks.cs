@@ -114,6 +114,7 @@ public class TreesBenchmarks
             _container.Bind<ResourceService>().AsSingle();
             _container.BindInstance(new CollectibleConfig());
             _container.BindInstance(new SunConfig());
+            _container.BindInstance(new LemmingsConfig());
             _container.Install<GameObjectEntityInstaller>();
             _container.Bind<VariableStepSystems>().AsSingle();
             _container.Bind<FixedStepSystems>().AsSingle();

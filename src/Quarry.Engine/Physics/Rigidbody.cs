@@ -28,9 +28,10 @@ public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    private bool _isKinematic, _useGravity = true;
-    private float _mass = 1f, _drag, _angularDrag = 0.05f;
-    private RigidbodyConstraints _constraints;
+    // Stored so that copies of a template keep their settings.
+    [SerializeField] private bool _isKinematic, _useGravity = true;
+    [SerializeField] private float _mass = 1f, _drag, _angularDrag = 0.05f;
+    [SerializeField] private RigidbodyConstraints _constraints;
     private Vector3 _velocity, _angularVelocity;
 
     internal PhysicsWorld? World;

@@ -12,6 +12,12 @@ public sealed class InputConfig : Asset
     public int inputQueueSize;
     /// <summary>Seconds between two history samples.</summary>
     public float inputQueueTime;
+
+    protected override void OnLoaded()
+    {
+        if (inputQueueSize < 0)
+            throw new InvalidDataException($"InputConfig '{name}': inputQueueSize must be at least 0, is {inputQueueSize}");
+    }
 }
 
 /// <summary>Direction stick settings, in inches.</summary>

@@ -12,6 +12,7 @@ public class ConfigurationValidationTests : HeadlessEngineTest
     [InlineData("""{ "type": "ZoneList", "fields": { "zones": [ { "levels": [] } ] } }""", "ZoneList 'Bad': zones[0] has no levels")]
     [InlineData("""{ "type": "ZoneList", "fields": { "zones": [ { "levels": [ { "sceneName": "" } ] } ] } }""", "ZoneList 'Bad': zones[0].levels[0] names no scene")]
     [InlineData("""{ "type": "CollectibleConfig", "fields": { "numLevelsForKeys": 0 } }""", "CollectibleConfig 'Bad': numLevelsForKeys must be at least 1, is 0")]
+    [InlineData("""{ "type": "InputConfig", "fields": { "inputQueueSize": -1 } }""", "InputConfig 'Bad': inputQueueSize must be at least 0, is -1")]
     [InlineData("""{ "type": "SkinsConfig", "fields": { "baseSkinPrice": 5 } }""", "SkinsConfig 'Bad': defaultSkin is empty")]
     [InlineData("""{ "type": "GameConfiguration", "fields": { "configs": [ { "asset": "Sun" }, { "asset": "Sun2" } ] } }""", "GameConfiguration 'Bad': configs[1] is a second SunConfig; each class may appear once")]
     [InlineData("""{ "type": "GameConfiguration", "fields": { "configs": [ { "asset": "Sun" }, null ] } }""", "GameConfiguration 'Bad': configs[1] is empty")]

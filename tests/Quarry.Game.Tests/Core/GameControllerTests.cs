@@ -25,6 +25,7 @@ public class GameControllerTests : HeadlessEngineTest
             c.Bind<ResourceService>().AsSingle();
             c.BindInstance(new CollectibleConfig());
             c.BindInstance(new SunConfig());
+            c.BindInstance(new LemmingsConfig());
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

@@ -11,6 +11,7 @@ public class FixedStepSystems : InjectableFeature
         Add(new LevelSystems(contexts));
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
+        Add(new LemmingSystem(contexts));
         Add(new EnviroSystem(contexts));
         Add(new FinishLineSystem(contexts));
         Add(new CameraSystem(contexts));

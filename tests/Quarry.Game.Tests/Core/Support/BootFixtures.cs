@@ -28,6 +28,7 @@ public sealed class TestConfigsInstaller : AssetInstaller
     {
         Container.BindInstance(new CollectibleConfig());
         Container.BindInstance(new SunConfig());
+        Container.BindInstance(new LemmingsConfig());
         Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
         Container.BindInstance(new ZoneList { zones = [new ZoneConfig { levels = [new LevelConfig { sceneName = BootScenes.Level }] }] });
     }

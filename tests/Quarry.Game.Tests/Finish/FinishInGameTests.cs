@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quarry.Engine;
+using Quarry.Engine.Physics;
+using Quarry.Tests.Core;
+
+namespace Quarry.Tests.Finish;
+
+/// <summary>The finish, hazards and camera in the whole running game: its fixed tree steps the physics and runs the rules.</summary>
+[Collection(EngineCollection.Name)]
+public class FinishInGameTests
+{
+    private static SceneObject Place(TestGame game, string template, Vector3 position) =>
+        game.Container.InstantiateTemplate(Templates.Get(template), position, Quaternion.Identity);
+
+    private static SceneObject DropWalker(TestGame game, Vector3 position)
+    {
+        var walker = new SceneObject("walker") { layer = 9 };
+        walker.SetActive(false);
+        walker.transform.position = position;
+        walker.AddComponent<GameObjectEntity>().componentProcessors.AddRange(["AddLemmingComponent", "AddRigidBodyComponent"]);
+        walker.AddComponent<CapsuleCollider>().radius = 0.35f;
+        walker.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ;
+        walker.AddComponent<CollisionEventsDetector>();
+        game.Container.InjectSceneObject(walker);
+        walker.SetActive(true);
+        return walker;
+    }
+
+    [Fact]
+    public void AWalkerReachingTheFlagWinsTheLevelAndTheCameraPansToTheNextPoint()
+    {
+        using var game = new TestGame();
+        Place(game, "finish_flag", new Vector3(0, 0, 0));
+        var first = Place(game, "camera_focus_point", new Vector3(-10, 0.5f, 0));
+        var next = Place(game, "camera_focus_point", new Vector3(12, 0.5f, 0));
+        var camera = Place(game, "camera_rig", new Vector3(-10, 0.5f, 0)).GetComponentInChildren<Quarry.Engine.Rendering.Camera>()!;
+        var states = game.Resolve<GameStateService>();
+        game.Step(2); // the boot's own main menu may already focus a point
+        if (game.Contexts.game.currentCameraFocusPointEntity is { } focused) focused.isCurrentCameraFocusPoint = false;
+        states.SetState(GameState.MainMenu);
+        game.Step(2);
+        Assert.Same(first.GetComponent<GameObjectEntity>()!.Entity, game.Contexts.game.currentCameraFocusPointEntity);
+
+        DropWalker(game, new Vector3(0, 4.5f, 0));
+        states.SetState(GameState.Gameplay);
+        var meta = game.Contexts.meta;
+        game.StepUntil(() => meta.hasGameResult && meta.gameResult.value == GameResult.Success, limit: 120);
+
+        Assert.Equal(GameState.GameOver, meta.gameState.current);
+        Assert.Same(next.GetComponent<GameObjectEntity>()!.Entity, game.Contexts.game.currentCameraFocusPointEntity);
+        game.StepSeconds(3);
+        Assert.Equal(12f, camera.transform.position.X, 1);
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
+    public void AWalkerFallingOnSpikesLosesTheLevel()
+    {
+        using var game = new TestGame();
+        Place(game, "spikes", Vector3.Zero);
+        var walker = DropWalker(game, new Vector3(0, 2, 0));
+        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        var meta = game.Contexts.meta;
+
+        game.StepUntil(() => meta.hasGameResult && meta.gameResult.value == GameResult.Failure, limit: 120);
+
+        Assert.True(walker.GetComponent<GameObjectEntity>()!.Entity!.isDead);
+        Assert.Equal(GameState.GameOver, meta.gameState.current);
+        game.AssertNoErrorLogged();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Quarry.Tests;
+using Quarry.Tests.Core;
+
+namespace Quarry.Tests.InputTests;
+
+[Collection(EngineCollection.Name)]
+public class ScreenInputInGameTests
+{
+    [Fact]
+    public void TheRunningGameFollowsTheFingerAndStopsFollowingItWhilePaused()
+    {
+        using var game = new TestGame();
+        var screenInput = game.Contexts.input.screenInputEntity!;
+
+        game.Press(200, 300);
+        Assert.True(screenInput.isPressed);
+        game.DragTo(400, 300);
+        Assert.Equal(new Vector3(400, 300, 0), screenInput.position.value);
+        Assert.Equal(new Vector3(400, 300, 0), screenInput.inputQueue.value[0]);
+
+        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.Resolve<PauseService>().SetPause(true);
+        game.DragTo(600, 300);
+        game.Release();
+        Assert.True(screenInput.isPressed);
+        Assert.Equal(new Vector3(400, 300, 0), screenInput.position.value);
+
+        game.Resolve<PauseService>().SetPause(false);
+        game.Step();
+        Assert.False(screenInput.isPressed);
+        game.AssertNoErrorLogged();
+    }
+}

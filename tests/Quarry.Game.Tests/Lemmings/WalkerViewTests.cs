@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quarry.Engine;
+using Quarry.Engine.Animation;
+using Quarry.Engine.Particles;
+
+namespace Quarry.Tests.Lemmings;
+
+public class WalkerViewTests : LemmingTest
+{
+    [Fact]
+    public void TheWalkerWalksOnceReleasedStandsWhenFinishedAndFallsOffTheGround()
+    {
+        Floor(-20, 3);
+        var walker = Walker(Vector3.Zero);
+        var animator = walker.GetComponentInChildren<Animator>()!;
+        Step(3);
+        var entity = EntityOf(walker);
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Idle"));
+
+        SetState(GameState.Gameplay);
+        entity.isRunning = true;
+        Seconds(0.3f);
+        Assert.True(animator.GetBool("Running"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Walk"));
+
+        StepUntil(() => !entity.isGrounded);
+        Seconds(0.3f);
+        Assert.True(animator.GetBool("Falling"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Fall"));
+
+        entity.isFinished = true;
+        Step();
+        Assert.False(animator.GetBool("Running"));
+    }
+
+    [Fact]
+    public void ADeadWalkerPuffsAndItsFigureGoesWhileItsBodyStays()
+    {
+        Floor(-20, 20);
+        var walker = Walker(Vector3.Zero);
+        Step(3);
+        var entity = EntityOf(walker);
+        var figure = walker.transform.Find("Visual")!.sceneObject;
+        var puffsBefore = EngineObject.FindObjectsOfType<ParticleSystem>().Length;
+
+        entity.isDead = true;
+        Step();
+        var puffs = EngineObject.FindObjectsOfType<ParticleSystem>();
+        Assert.Equal(puffsBefore + 1, puffs.Length);
+        Assert.Contains(puffs, p => p.isPlaying && p.transform.parent is null);
+        Assert.True(figure.activeSelf);
+
+        Seconds(0.3f);
+        Assert.False(figure.activeSelf);
+        Assert.False(walker.GetComponent<GameObjectEntity>()!.Entity is null);
+        Assert.True(walker.activeSelf);
+    }
+}

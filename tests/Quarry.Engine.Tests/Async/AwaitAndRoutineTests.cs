@@ -158,7 +158,9 @@ public class AwaitAndRoutineTests : EngineTest
         // Start inside a frame so the engine's context is current.
         EngineLoop.Register(FramePhase.Update, new OneShot(Run));
         Step();
-        for (var i = 0; i < 2000 && resumedOn is null; i++)
+        // A generous bound: on a loaded machine the thread pool can take a while to run the task.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (resumedOn is null && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             Thread.Sleep(1);
             Step();

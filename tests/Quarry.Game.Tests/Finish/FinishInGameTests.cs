@@ -9,8 +9,8 @@ namespace Quarry.Tests.Finish;
 [Collection(EngineCollection.Name)]
 public class FinishInGameTests
 {
-    private static SceneObject Place(TestGame game, string template, Vector3 position) =>
-        game.Container.InstantiateTemplate(Templates.Get(template), position, Quaternion.Identity);
+    private static SceneObject Place(TestGame game, string template, Vector3 position, float yaw = 0f) =>
+        game.Container.InstantiateTemplate(Templates.Get(template), position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
 
     private static SceneObject DropWalker(TestGame game, Vector3 position)
     {
@@ -54,19 +54,29 @@ public class FinishInGameTests
         game.AssertNoErrorLogged();
     }
 
-    [Fact]
-    public void AWalkerFallingOnSpikesLosesTheLevel()
+    [Theory]
+    [InlineData("finish_flag", 0f, GameResult.Success)]
+    [InlineData("spikes", 0f, GameResult.Failure)]
+    [InlineData("lava", -0.55f, GameResult.Failure)]   // its surface flush with the ground
+    public void AReleasedWalkerWalksIntoItsFate(string template, float height, GameResult expected)
     {
         using var game = new TestGame();
-        Place(game, "spikes", Vector3.Zero);
-        var walker = DropWalker(game, new Vector3(0, 2, 0));
+        Place(game, "terrain_ground", new Vector3(0, -0.5f, 0)).transform.localScale = new Vector3(30, 1, 2);
+        var placed = Place(game, template, new Vector3(4, height, 0));
+        var walker = Place(game, "walker", new Vector3(0, 0.5f, 0), yaw: 90); // facing +x
         game.Resolve<GameStateService>().SetState(GameState.Gameplay);
         var meta = game.Contexts.meta;
 
-        game.StepUntil(() => meta.hasGameResult && meta.gameResult.value == GameResult.Failure, limit: 120);
+        game.Press(640, 360); // holding releases the walker
+        game.StepUntil(() => meta.hasGameResult && meta.gameResult.value != GameResult.None, limit: 300);
+        game.Release();
 
-        Assert.True(walker.GetComponent<GameObjectEntity>()!.Entity!.isDead);
+        Assert.Equal(expected, meta.gameResult.value);
         Assert.Equal(GameState.GameOver, meta.gameState.current);
+        var entity = walker.GetComponent<GameObjectEntity>()!.Entity!;
+        Assert.Equal(expected == GameResult.Success, entity.isFinished);
+        Assert.Equal(expected == GameResult.Failure, entity.isDead);
+        if (expected == GameResult.Success) Assert.True(placed.GetComponentInChildren<Quarry.Engine.Particles.ParticleSystem>()!.isPlaying);
         game.AssertNoErrorLogged();
     }
 }

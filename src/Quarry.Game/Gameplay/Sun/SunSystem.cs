@@ -7,6 +7,7 @@ public sealed class SunSystem : InjectableFeature
     {
         Add(new CastSunShadowsSystem(contexts));
         Add(new SunSlowMotionSystem(contexts));
+        Add(new ResetSlowMotionSystem(contexts));
         Add(new StartDragSunSystem(contexts));
         Add(new DragSunSystem(contexts));
     }

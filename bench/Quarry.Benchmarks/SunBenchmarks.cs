@@ -1,0 +1,75 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quarry.Engine;
+using Quarry.Engine.Physics;
+using Quarry.Engine.Rendering;
+using Quarry.Injection;
+
+namespace Quarry.Benchmarks;
+
+/// <summary>
+/// One frame of the sun's shadow casting over a typical level (720 rays, 8 bisection steps per edge,
+/// 30 shadow casters): the fan of rays, both meshes, and the slab the physics world rebuilds from the
+/// previous frame's mesh at its first ray. Held still, and dragged (every frame a new shape).
+/// </summary>
+[MemoryDiagnoser]
+public class SunBenchmarks
+{
+    private CastSunShadowsSystem _cast = null!;
+    private Transform _sun = null!;
+    private MeshCollider _slab = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        PhysicsLevel.Start();
+        PhysicsLevel.Casters();
+        PhysicsLevel.Terrain();
+        var contexts = new Contexts();
+        _sun = MakeSun(contexts);
+        contexts.meta.ReplaceGameState(GameState.Gameplay, GameState.MainMenu);
+        var container = new DiContainer();
+        container.BindInstance(new SunConfig
+        {
+            range = 30, shadowLayers = 1 << PhysicsLevel.ShadowLayer, rayCount = 720, edgeResolveIterations = 8,
+        });
+        _cast = new CastSunShadowsSystem(contexts);
+        container.Inject(_cast);
+        for (var i = 0; i < 20; i++) Dragged(); // buffers grow to their working size
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => PhysicsLevel.Stop();
+
+    [Benchmark(Baseline = true, Description = "shadow frame, sun still")]
+    public int Still()
+    {
+        _cast.Execute();
+        return _slab.sharedMesh!.indexCount;
+    }
+
+    [Benchmark(Description = "shadow frame, sun dragged")]
+    public int Dragged()
+    {
+        _frame++;
+        _sun.position = PhysicsLevel.Sun + new Vector3(MathF.Sin(_frame * 0.05f) * 0.5f, MathF.Cos(_frame * 0.07f) * 0.3f, 0);
+        _cast.Execute();
+        return _slab.sharedMesh!.indexCount;
+    }
+
+    private Transform MakeSun(Contexts contexts)
+    {
+        var o = new SceneObject("sun") { layer = 11 };
+        o.transform.position = PhysicsLevel.Sun;
+        _slab = o.AddComponent<MeshCollider>();
+        var filter = o.AddComponent<MeshFilter>();
+        var renderer = o.AddComponent<MeshRenderer>();
+        var entity = contexts.game.CreateEntity();
+        entity.isSun = true;
+        entity.AddTransform(o.transform);
+        entity.AddCollider(_slab);
+        entity.AddRaysRenderer(filter, renderer);
+        return o.transform;
+    }
+}

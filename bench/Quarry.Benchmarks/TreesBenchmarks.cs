@@ -110,6 +110,8 @@ public class TreesBenchmarks
             _container.Bind<FrameTimer>().AsSingle();
             _container.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
             _container.Bind<GameStateService>().AsSingle();
+            _container.BindInstance(new ZoneList());
+            _container.Bind<LevelService>().AsSingle();
             _container.BindInstance(new InputConfig { inputQueueSize = 10, inputQueueTime = 0.02f });
             _container.Bind<ResourceService>().AsSingle();
             _container.BindInstance(new CollectibleConfig());

@@ -39,12 +39,17 @@ public sealed class LevelSession : IDisposable
 
     public void Unload()
     {
-        if (_level is null) return;
-        var unload = SceneManager.UnloadSceneAsync(_level);
-        Game.StepUntil(() => unload.isDone, limit: 30, $"scene '{_level.name}' unloaded");
+        // The first load replaces the level the game opened at boot.
+        var level = _level ?? BootedLevel();
+        if (level is null) return;
+        var unload = SceneManager.UnloadSceneAsync(level);
+        Game.StepUntil(() => unload.isDone, limit: 30, $"scene '{level.name}' unloaded");
         _level = null;
         Contexts.game.DestroyAllEntities();
     }
+
+    private Scene? BootedLevel() =>
+        Contexts.meta.hasCurrentLevel ? SceneManager.GetSceneByName(Contexts.meta.currentLevel.levelConfig.sceneName) : null;
 
     public GameEntity[] Entities(Func<GameEntity, bool> where) => Contexts.game.GetEntities().Where(where).ToArray();
 

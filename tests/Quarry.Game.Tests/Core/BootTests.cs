@@ -22,10 +22,12 @@ public class BootTests : HeadlessEngineTest
     }
 
     [Theory]
-    [InlineData("[]", "[]", new[] { "boot loaded", "core loaded", "boot done in core" })]
-    [InlineData("[\"extra1\", \"extra2\"]", "[]", new[] { "boot loaded", "core loaded", "extra1 loaded", "extra2 loaded", "boot done in core" })]
+    // The boot installer's own operation comes first: it loads the saved level, which becomes the active scene.
+    [InlineData("[]", "[]", new[] { "boot loaded", "core loaded", "level_test loaded", "boot done in level_test" })]
+    [InlineData("[\"extra1\", \"extra2\"]", "[]",
+        new[] { "boot loaded", "core loaded", "extra1 loaded", "extra2 loaded", "level_test loaded", "boot done in level_test" })]
     [InlineData("[\"extra1\"]", "[\"first\", \"second\"]",
-        new[] { "boot loaded", "core loaded", "extra1 loaded", "first starts", "first ends", "second starts", "second ends", "boot done in core" })]
+        new[] { "boot loaded", "core loaded", "extra1 loaded", "level_test loaded", "first starts", "first ends", "second starts", "second ends", "boot done in level_test" })]
     public void BootLoadsScenesInOrderThenRunsEachOperationToItsEndThenAnnouncesItself(string additional, string operations, string[] expected)
     {
         UseContent(BootScenes.Files(BootScenes.Boot(additional), BootScenes.Core(), operations,
@@ -85,7 +87,7 @@ public class BootTests : HeadlessEngineTest
         Step(3);
 
         var core = SceneManager.GetSceneByName("core")!;
-        Assert.Same(core, SceneManager.GetActiveScene());
+        Assert.Equal("level_01", SceneManager.GetActiveScene().name);
         var container = SceneContext.Of(core)!;
         Assert.True(container.Resolve<FrameTimer>().DeltaTime > 0);
         Assert.NotNull(container.Resolve<UpdateManager>());

@@ -19,6 +19,8 @@ public class GameControllerTests : HeadlessEngineTest
             c.Bind<FrameTimer>().AsSingle();
             c.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
             c.Bind<GameStateService>().AsSingle();
+            c.BindInstance(new ZoneList());
+            c.Bind<LevelService>().AsSingle();
             c.BindInstance(new InputConfig());
             c.Bind<ResourceService>().AsSingle();
             c.BindInstance(new CollectibleConfig());

@@ -30,6 +30,7 @@ public class FinishInGameTests
     public void AWalkerReachingTheFlagWinsTheLevelAndTheCameraPansToTheNextPoint()
     {
         using var game = new TestGame();
+        game.UnloadLevel();
         Place(game, "finish_flag", new Vector3(0, 0, 0));
         var first = Place(game, "camera_focus_point", new Vector3(-10, 0.5f, 0));
         var next = Place(game, "camera_focus_point", new Vector3(12, 0.5f, 0));

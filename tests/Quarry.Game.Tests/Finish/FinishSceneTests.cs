@@ -52,18 +52,7 @@ public class FinishSceneTests : BridgeTest
         return point;
     }
 
-    private Systems FixedTick()
-    {
-        var tick = new InjectableFeature();
-        tick.Add(new PhysicsSystem(Contexts));
-        tick.Add(new EnviroSystem(Contexts));
-        tick.Add(new FinishLineSystem(Contexts));
-        tick.Add(new CameraSystem(Contexts));
-        tick.Add(new InputCleanupSystems(Contexts));
-        tick.IncjectSelfAndChildren(Container);
-        tick.Initialize();
-        return tick;
-    }
+    private Systems FixedTick() => FinishTick.Build(Contexts, Container);
 
     private static void Run(Systems tick, int times)
     {

@@ -31,13 +31,7 @@ public class HazardAndFinishTemplateTests : BridgeTest
     /// <summary>From now on every physics step runs the fixed tree's physics, hazard, finish and camera systems.</summary>
     private void StartFixedTick()
     {
-        var tick = new InjectableFeature();
-        tick.Add(new PhysicsSystem(Contexts));
-        tick.Add(new EnviroSystem(Contexts));
-        tick.Add(new FinishLineSystem(Contexts));
-        tick.Add(new CameraSystem(Contexts));
-        tick.Add(new InputCleanupSystems(Contexts));
-        tick.IncjectSelfAndChildren(Container);
+        var tick = FinishTick.Build(Contexts, Container);
         new SceneObject("fixed tick").AddComponent<FixedTick>().Systems = tick;
     }
 

@@ -8,14 +8,15 @@ namespace Quarry.Tests.Game;
 public class GameBootTests
 {
     [Fact]
-    public void TheGameBootsIntoItsCoreSceneOverOneSharedContextsAndTheLoadingScreenLeaves()
+    public void TheGameBootsIntoItsFirstLevelOverOneSharedContextsAndTheLoadingScreenLeaves()
     {
         using var game = new TestGame(waitForBoot: false);
 
         game.StepUntil(() => game.IsBooted, limit: 60);
         game.Step();
 
-        Assert.Equal("core", SceneManager.GetActiveScene().name);
+        Assert.NotNull(SceneManager.GetSceneByName("core"));
+        Assert.Equal("level_01", SceneManager.GetActiveScene().name);
         Assert.Null(EngineObject.FindObjectOfType<BootStrapper>());
         var boot = SceneContext.Of(SceneManager.GetSceneByName("boot")!)!;
         Assert.Same(game.Contexts, boot.Resolve<Contexts>());
@@ -30,12 +31,12 @@ public class GameBootTests
     {
         using var game = new TestGame();
         var first = game.Contexts;
-        first.meta.isLevelLoaded = true;
+        first.meta.ReplacePreviousLevel(3, new LevelConfig());
 
         game.Restart();
 
         Assert.NotSame(first, game.Contexts);
-        Assert.False(game.Contexts.meta.isLevelLoaded);
+        Assert.False(game.Contexts.meta.hasPreviousLevel);
         Assert.Same(game.Contexts, game.Resolve<Contexts>());
         game.AssertNoErrorLogged();
     }

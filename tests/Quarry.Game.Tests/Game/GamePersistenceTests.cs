@@ -38,7 +38,7 @@ public class GamePersistenceTests
     {
         using var game = new TestGame();
         var storage = game.Resolve<IStorageService>();
-        storage.SetInt(SaveKeys.level, 7);
+        storage.SetInt(SaveKeys.level, 3);
         storage.SetObject("qry.test.lastSuccess", new LastSuccessTimestampComponent { value = 12.5f });
 
         switch (leaving)
@@ -56,7 +56,7 @@ public class GamePersistenceTests
         }
 
         storage = game.Resolve<IStorageService>();
-        Assert.Equal(survives ? 7 : 0, storage.GetInt(SaveKeys.level));
+        Assert.Equal(survives ? 3 : 0, storage.GetInt(SaveKeys.level));
         Assert.Equal(survives ? 12.5f : null, storage.GetObject<LastSuccessTimestampComponent>("qry.test.lastSuccess")?.value);
         game.AssertNoErrorLogged();
     }

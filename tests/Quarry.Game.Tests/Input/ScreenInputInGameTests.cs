@@ -17,6 +17,7 @@ public class ScreenInputInGameTests
         Assert.True(screenInput.isPressed);
         game.DragTo(400, 300);
         Assert.Equal(new Vector3(400, 300, 0), screenInput.position.value);
+        game.Step(); // the queue samples on its own 0.02 s clock, which need not meet the last drag frame
         Assert.Equal(new Vector3(400, 300, 0), screenInput.inputQueue.value[0]);
 
         game.Resolve<GameStateService>().SetState(GameState.Gameplay);

@@ -18,6 +18,7 @@ public class SunInGameTests
     public void TheSunTemplateCastsSolidShadowsAndIsDraggedWithSlowMotion()
     {
         using var game = new TestGame();
+        game.UnloadLevel(); // this test places its own sun and camera
         var camera = new SceneObject("camera");
         camera.transform.position = new Vector3(0, 0, -20);
         var view = camera.AddComponent<Camera>();

@@ -148,6 +148,19 @@ public sealed class TestGame : IDisposable
             Assert.Fail($"'{description}' did not hold within {limit} frames (frame {Frame}); errors logged: {ErrorSummary()}");
     }
 
+    /// <summary>
+    /// Unloads the level the boot opened and empties the game context, as a level change does, for tests
+    /// that build their own pieces in the bare core.
+    /// </summary>
+    public void UnloadLevel()
+    {
+        if (!Contexts.meta.hasCurrentLevel || SceneManager.GetSceneByName(Contexts.meta.currentLevel.levelConfig.sceneName) is not { } level) return;
+        var unload = SceneManager.UnloadSceneAsync(level);
+        StepUntil(() => unload.isDone, 30, "the booted level is unloaded");
+        Contexts.game.Reset();
+        Step();
+    }
+
     public void AssertNoErrorLogged()
     {
         var errors = Logged.Entries.Where(e => e.Level >= LogLevel.Error).ToList();

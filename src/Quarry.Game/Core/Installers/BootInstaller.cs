@@ -9,6 +9,7 @@ public sealed class BootInstaller : AssetInstaller
     {
         Container.BindInstance(Contexts.sharedInstance);
         Container.Install<StorageInstaller>();
+        Container.Install<LevelInstaller>();
         Container.Install<GameStateInstaller>();
         Container.Bind<FrameTimer>().AsSingle();
     }

@@ -8,6 +8,7 @@ public class FixedStepSystems : InjectableFeature
         // In order: game state, level flow, timers, physics stepping, walkers, deadly contact, finish
         // line, camera, pick-ups, resources, saving, input clean-up.
         Add(new GameStateSystem(contexts));
+        Add(new LevelSystems(contexts));
         Add(new Quarry.Common.TimerSystem(contexts));
         Add(new PhysicsSystem(contexts));
         Add(new LemmingSystem(contexts));

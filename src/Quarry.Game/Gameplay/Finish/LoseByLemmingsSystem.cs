@@ -20,14 +20,8 @@ public sealed class LoseByLemmingsSystem : ReactiveSystem<GameEntity>
 
     protected override void Execute(List<GameEntity> entities)
     {
-        bool allDead = true, allDone = true, anyFinished = false;
-        foreach (var lemming in _lemmings)
-        {
-            allDead &= lemming.isDead;
-            allDone &= lemming.isDead || lemming.isFinished;
-            anyFinished |= lemming.isFinished;
-        }
-        if (allDead) _contexts.meta.SetLevelOutcome(GameResult.Failure);
-        else if (allDone && anyFinished) _contexts.meta.SetLevelOutcome(GameResult.Success);
+        var tally = LemmingTally.Of(_lemmings);
+        if (tally.AllDead) _contexts.meta.SetLevelOutcome(GameResult.Failure);
+        else if (tally.AllDone && tally.AnyFinished) _contexts.meta.SetLevelOutcome(GameResult.Success);
     }
 }

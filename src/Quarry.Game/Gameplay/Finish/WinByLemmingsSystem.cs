@@ -20,12 +20,7 @@ public sealed class WinByLemmingsSystem : ReactiveSystem<GameEntity>
 
     protected override void Execute(List<GameEntity> entities)
     {
-        var anyFinished = false;
-        foreach (var lemming in _lemmings)
-        {
-            if (!lemming.isFinished && !lemming.isDead) return;
-            anyFinished |= lemming.isFinished;
-        }
-        if (anyFinished) _contexts.meta.SetLevelOutcome(GameResult.Success);
+        var tally = LemmingTally.Of(_lemmings);
+        if (tally.AllDone && tally.AnyFinished) _contexts.meta.SetLevelOutcome(GameResult.Success);
     }
 }

@@ -30,6 +30,7 @@ public sealed class TestConfigsInstaller : AssetInstaller
         Container.BindInstance(new SunConfig());
         Container.BindInstance(new LemmingsConfig());
         Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
+        Container.BindInstance(new ZoneList { zones = [new ZoneConfig { levels = [new LevelConfig { sceneName = BootScenes.Level }] }] });
     }
 }
 
@@ -83,10 +84,14 @@ public static class BootScenes
 
     public const string Empty = """{ "objects": [] }""";
 
+    /// <summary>The one level of the test zones; the boot loads it after the game's scenes.</summary>
+    public const string Level = "level_test";
+
     public static (string, string)[] Files(string boot, string core, string operations = "[]", params (string, string)[] more) =>
     [
         ("scenes/boot.json", boot),
         ("scenes/core.json", core),
+        ($"scenes/{Level}.json", Empty),
         ("assets/BootInstaller.json", """{ "type": "BootInstaller" }"""),
         ("assets/CoreInstaller.json", """{ "type": "CoreInstaller" }"""),
         ("assets/Configs.json", """{ "type": "TestConfigsInstaller" }"""),

@@ -1,0 +1,213 @@
+using Quarry.Common;
+using Quarry.Engine;
+
+namespace Quarry;
+
+/// <summary>
+/// The endless sequence of zones and levels, and the loading of their scenes. A position is (zone number,
+/// level number): the zone number counts zones played since the start and keeps growing past the list,
+/// which loops back to <see cref="ZoneList.loopAgainFrom"/>. The position lives in the meta context.
+/// </summary>
+public sealed class LevelService
+{
+    private readonly ZoneList _zoneList;
+    private readonly Contexts _contexts;
+    private readonly GameStateService _gameStateService;
+    // Seeded so that shuffled passes come in the same order on every device and at every start.
+    private readonly HashFunction _hashFunction = new WangHash(3);
+
+    public LevelService(ZoneList zoneConfig, Contexts contexts, GameStateService gameStateService)
+    {
+        _zoneList = zoneConfig;
+        _contexts = contexts;
+        _gameStateService = gameStateService;
+    }
+
+    private MetaContext Meta => _contexts.meta;
+    private int ZoneCount => _zoneList.zones.Count;
+    private int LoopFrom => _zoneList.loopAgainFrom;
+
+    public async Task LoadLevel(int zoneNumber, int levelNumber)
+    {
+        await UnloadCurrentStage();
+        var level = ChooseLevel(zoneNumber, ref levelNumber, out var zone);
+        Meta.ReplaceCurrentLevel(levelNumber, level);
+        ReplaceZoneIfChanged(zoneNumber, zone);
+        var scene = await LoadScene(level);
+        await Wait.EndOfFrame();
+        SceneManager.SetActiveScene(scene);
+        FinishLoad(GameState.MainMenu, levelNumber, level);
+    }
+
+    public async Task LoadNextLevel()
+    {
+        var (zone, level) = NextPosition(Meta.currentZone.number, Meta.currentLevel.number, Meta.currentZone.config);
+        await LoadLevel(zone, level);
+    }
+
+    // The level of a position is deterministic, so the same scene loads again even in a shuffled pass.
+    public async Task RestartCurrentStage() => await LoadLevel(Meta.currentZone.number, Meta.currentLevel.number);
+
+    public async Task UnloadCurrentStage()
+    {
+        if (!Meta.hasCurrentLevel) return;
+        await SceneManager.UnloadSceneAsync(Meta.currentLevel.levelConfig.sceneName);
+        await Assets.UnloadUnusedAssets();
+        await Wait.NextPhysicsStep();
+        await Wait.NextFrame();
+        _contexts.game.Reset();
+    }
+
+    public ZoneConfig GetZoneForLevel(int zoneNumber) =>
+        zoneNumber < ZoneCount
+            ? _zoneList.zones[zoneNumber]
+            : _zoneList.zones[LoopFrom + (zoneNumber - ZoneCount) % (ZoneCount - LoopFrom)];
+
+    /// <summary>Levels played before the current one along the endless sequence, plus the current level number.</summary>
+    public int GetTotalCompletedLevels()
+    {
+        var zoneNumber = Meta.currentZone.number;
+        var loops = ZoneLoopCount();
+        var total = 0;
+        if (loops <= 0)
+        {
+            for (var i = 0; i < zoneNumber && i < ZoneCount; i++) total += ZoneSize(i);
+        }
+        else
+        {
+            var current = _zoneList.zones.FindIndex(z => ReferenceEquals(z, Meta.currentZone.config));
+            for (var i = 0; i < ZoneCount; i++) total += ZoneSize(i);
+            for (var i = LoopFrom; i < ZoneCount; i++) total += (loops - 1) * ZoneSize(i);
+            for (var i = LoopFrom; i < current; i++) total += ZoneSize(i);
+        }
+        return total + Meta.currentLevel.number;
+    }
+
+    /// <summary>How many times the sequence has looped back; 0 during the first pass.</summary>
+    public int ZoneLoopCount() => (Meta.currentZone.number - LoopFrom) / (ZoneCount - LoopFrom);
+
+    /// <summary>Loads a position and preloads the one after it, so that moving on needs no load.</summary>
+    public async Task LoadStartLevels(int zoneNumber, int levelNumber)
+    {
+        var level = ChooseLevel(zoneNumber, ref levelNumber, out var zone);
+        Meta.ReplaceCurrentLevel(levelNumber, level);
+        ReplaceZoneIfChanged(zoneNumber, zone);
+        var scene = await LoadScene(level);
+        var (nextZone, nextLevel) = NextPosition(zoneNumber, levelNumber, zone);
+        await LoadScene(ChooseLevel(nextZone, ref nextLevel, out _));
+        await Wait.EndOfFrame();
+        SceneManager.SetActiveScene(scene);
+        FinishLoad(GameState.MainMenu, levelNumber, level);
+    }
+
+    /// <summary>Moves on to the preloaded level and preloads the one after it.</summary>
+    public async Task MoveToNextLevel()
+    {
+        await UnloadPreviousStage();
+        var (zoneNumber, levelNumber) = NextPosition(Meta.currentZone.number, Meta.currentLevel.number, Meta.currentZone.config);
+        var level = ChooseLevel(zoneNumber, ref levelNumber, out var zone);
+        Meta.ReplacePreviousLevel(Meta.currentLevel.number, Meta.currentLevel.levelConfig);
+        Meta.ReplaceCurrentLevel(levelNumber, level);
+        ReplaceZoneIfChanged(zoneNumber, zone);
+        SceneManager.SetActiveScene(PreloadedScene(level));
+        var (afterZone, afterLevel) = NextPosition(zoneNumber, levelNumber, Meta.currentZone.config);
+        await LoadScene(ChooseLevel(afterZone, ref afterLevel, out _));
+        _gameStateService.SetState(GameState.Gameplay);
+        Meta.ReplaceGameResult(GameResult.None);
+        Meta.isLevelLoaded = true;
+    }
+
+    public async Task UnloadPreviousStage()
+    {
+        if (!Meta.hasPreviousLevel) return;
+        await SceneManager.UnloadSceneAsync(Meta.previousLevel.levelConfig.sceneName);
+        await Assets.UnloadUnusedAssets();
+        Meta.RemovePreviousLevel();
+    }
+
+    /// <summary>Unloads the current and the preloaded level and loads both again.</summary>
+    public async Task ReloadCurrentLevel()
+    {
+        _ = UnloadPreviousStage();
+        if (!Meta.hasCurrentLevel) return;
+        var zoneNumber = Meta.currentZone.number;
+        var levelNumber = Meta.currentLevel.number;
+        await SceneManager.UnloadSceneAsync(Meta.currentLevel.levelConfig.sceneName);
+        await Assets.UnloadUnusedAssets();
+        var (nextZone, nextLevel) = NextPosition(zoneNumber, levelNumber, Meta.currentZone.config);
+        await SceneManager.UnloadSceneAsync(ChooseLevel(nextZone, ref nextLevel, out _).sceneName);
+        await Assets.UnloadUnusedAssets();
+        await LoadStartLevels(zoneNumber, levelNumber);
+    }
+
+    public async Task RestartEndlessStage() => await ReloadCurrentLevel();
+
+    /// <summary>Asks the level flow to restart the current level, as after a loss.</summary>
+    public void RequestRestartCurrentLevel()
+    {
+        _contexts.input.isLoadLevelRequest = true;
+        Meta.ReplaceGameResult(GameResult.Failure);
+    }
+
+    private LevelConfig ChooseLevel(int zoneNumber, ref int levelNumber, out ZoneConfig zone)
+    {
+        zone = GetZoneForLevel(zoneNumber);
+        levelNumber = GetClampedLevelNumber(zone, levelNumber);
+        return GetRandomLevel(zoneNumber, levelNumber, zone);
+    }
+
+    private static int GetClampedLevelNumber(ZoneConfig zoneConfig, int levelNumber) =>
+        Math.Clamp(levelNumber, 0, zoneConfig.levels.Count - 1);
+
+    private LevelConfig GetRandomLevel(int zoneNumber, int levelNumber, ZoneConfig zoneConfig)
+    {
+        if (zoneNumber < ZoneCount || !_zoneList.loopRandom) return zoneConfig.levels[levelNumber];
+        var count = zoneConfig.levels.Count;
+        var order = new int[count];
+        for (var i = 0; i < count; i++) order[i] = i;
+        // Keyed by the loop index alone: every looped zone of one pass shares the permutation.
+        var loop = (zoneNumber - LoopFrom) / (ZoneCount - LoopFrom);
+        for (var i = 0; i < count; i++)
+        {
+            var j = _hashFunction.Range(0, int.MaxValue, loop + i) % count;
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return zoneConfig.levels[order[levelNumber]];
+    }
+
+    private static (int Zone, int Level) NextPosition(int zoneNumber, int levelNumber, ZoneConfig zone) =>
+        levelNumber + 1 < zone.levels.Count ? (zoneNumber, levelNumber + 1) : (zoneNumber + 1, 0);
+
+    private int ZoneSize(int index) => _zoneList.zones[index].levels.Count;
+
+    // An unchanged zone is not replaced, so zone listeners hear only real zone changes.
+    private void ReplaceZoneIfChanged(int zoneNumber, ZoneConfig zone)
+    {
+        if (!Meta.hasCurrentZone || Meta.currentZone.number != zoneNumber) Meta.ReplaceCurrentZone(zoneNumber, zone);
+    }
+
+    private static async Task<Scene> LoadScene(LevelConfig level)
+    {
+        var operation = SceneManager.LoadSceneAsync(level.sceneName, LoadSceneMode.Additive);
+        await operation;
+        return operation.scene!;
+    }
+
+    // The latest load of that name: the current level may be the same scene as the one preloaded after it.
+    private static Scene PreloadedScene(LevelConfig level)
+    {
+        var loaded = SceneManager.LoadedScenes;
+        for (var i = loaded.Count - 1; i >= 0; i--)
+            if (loaded[i].name == level.sceneName) return loaded[i];
+        throw new InvalidOperationException($"level scene '{level.sceneName}' is not loaded");
+    }
+
+    // The second replace reaches the listeners that came into being with the new scene.
+    private void FinishLoad(GameState state, int levelNumber, LevelConfig level)
+    {
+        _gameStateService.SetState(state);
+        Meta.ReplaceGameResult(GameResult.None);
+        Meta.ReplaceCurrentLevel(levelNumber, level);
+        Meta.isLevelLoaded = true;
+    }
+}

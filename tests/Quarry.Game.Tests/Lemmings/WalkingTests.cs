@@ -89,8 +89,13 @@ public class WalkingTests : LemmingTest
     }
 
     [Theory]
+    [InlineData(10)]
     [InlineData(20)]
     [InlineData(30)]
+    [InlineData(35)]
+    [InlineData(40)]
+    [InlineData(45)]
+    [InlineData(50)]
     public void WalkersWalkFromFlatGroundOntoARamp(float angle)
     {
         Floor(-20, 2);
@@ -99,7 +104,9 @@ public class WalkingTests : LemmingTest
         var walker = RunningWalker(Vector3.Zero);
         Seconds(3);
 
-        Assert.True(walker.rigidBody.value.position.Y > 2f, $"climbed only to {walker.rigidBody.value.position.Y}");
+        // At least two units up the ramp (the walk there leaves about five).
+        var climbed = walker.rigidBody.value.position.Y - 0.5f;
+        Assert.True(climbed > 2 * MathF.Sin(angle * MathUtil.Deg2Rad), $"climbed only {climbed}");
         Assert.True(walker.isGrounded);
     }
 

@@ -85,7 +85,11 @@ public class ShadowCastingTests : SunTest
 
         Assert.True(InShadow(_sun, new Vector3(20, 20 * boundary - 0.05f, 0)));
         Assert.True(InShadow(_sun, new Vector3(20, 20 * boundary + 0.05f, 0)));
-        Assert.False(InShadow(_sun, new Vector3(7, 7 * boundary + 0.05f, 0))); // in front of the far box
+        // Just in front of the far box, at an angle between the near box's edge (6.34°) and the next ray
+        // (6.5°): lit, because the boundary is resolved to an edge point on each box rather than bridged.
+        var lit = new Vector3(9.3f, 9.3f * MathF.Tan(6.42f * MathF.PI / 180f), 0);
+        Assert.False(InShadow(_sun, lit));
+        Assert.False(Physics.Raycast(lit - 5 * Vector3.UnitZ, Vector3.UnitZ, 10, 1 << ShadowLayer));
         Assert.True(Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out var hit, 10, 1 << ShadowLayer));
         Assert.Equal(20f * 2f / 9.5f, hit.point.Y, 0.02f); // the far box's silhouette is the top
     }

@@ -27,9 +27,6 @@ public sealed class MoveLemmingSystem(Contexts contexts) : IExecuteSystem
         var dir = lemmingE.hasForwardVector ? lemmingE.forwardVector.value : transform.forward;
         var speed = lemmingE.isGrounded ? _lemmingsConfig.speed : _lemmingsConfig.speed * 0.5f;
         var position = body.position;
-        // A walker on the ground goes only where it is moved: pushes the contacts left in its velocity
-        // would carry it back out of concave corners (floor into ramp) and let it drift.
-        if (lemmingE.isGrounded) body.velocity = Vector3.Zero;
         body.MovePosition(new Vector3(position.X, position.Y, 0) + dir * speed * _frameTimer.FixedStep);
         // On the ground the body tilts with the slope; in the air it stays upright, facing its heading.
         if (lemmingE.isGrounded) transform.forward = dir;

@@ -48,9 +48,10 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
         for (var i = 0; i < _sunConfig.rayCount; i++)
         {
             var angle = step * i;
-            var end = origin + Direction(angle) * range;
+            var direction = Direction(angle);
+            var end = origin + direction * range;
             var cast = new HitInfo(false, end, end, range, angle, 0);
-            if (Probe(origin, angle, out var hit))
+            if (Probe(origin, direction, out var hit))
             {
                 cast.hit = true;
                 cast.hitPoint = hit.point;
@@ -139,7 +140,7 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
         {
             var angle = (minAngle + maxAngle) * 0.5f;
             var direction = Direction(angle);
-            var hit = Probe(startPos, angle, out var found);
+            var hit = Probe(startPos, direction, out var found);
             var point = hit ? found.point : startPos + direction * range;
             if (hit == minViewCast.hit)
             {
@@ -171,19 +172,20 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
         for (var i = 0; i < _sunConfig.edgeResolveIterations; i++)
         {
             var angle = (minAngle + maxAngle) * 0.5f;
-            if (!Probe(startPos, angle, out var found)) continue;
+            var direction = Direction(angle);
+            if (!Probe(startPos, direction, out var found)) continue;
             var id = found.transform.GetInstanceID();
             if (id == minTransformID)
             {
                 minAngle = angle;
-                minDir = Direction(angle);
+                minDir = direction;
                 minPoint = found.point;
                 minID = id;
             }
             else
             {
                 maxAngle = angle;
-                maxDir = Direction(angle);
+                maxDir = direction;
                 maxPoint = found.point;
                 maxID = id;
             }
@@ -193,8 +195,8 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
             new HitInfo(true, maxPoint, startPos + maxDir * range, range, maxAngle, maxID));
     }
 
-    private bool Probe(Vector3 origin, float angle, out RaycastHit hit) =>
-        Physics.Raycast(origin, Direction(angle), out hit, _sunConfig.range, _sunConfig.shadowLayers);
+    private bool Probe(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
+        Physics.Raycast(origin, direction, out hit, _sunConfig.range, _sunConfig.shadowLayers);
 
     /// <summary>(0,1,0) turned by <paramref name="angle"/> degrees about the world forward: 0 up, 90 left, 180 down.</summary>
     internal static Vector3 Direction(float angle)

@@ -48,4 +48,19 @@ public class LevelGameTests
         Assert.Equal((0, 1), (game.Resolve<IStorageService>().GetInt(SaveKeys.zone), game.Resolve<IStorageService>().GetInt(SaveKeys.level)));
         game.AssertNoErrorLogged();
     }
+
+    [Fact]
+    public void Console_commands_jump_to_a_level_and_report_the_levels_played_before_it()
+    {
+        using var game = new TestGame();
+        // Typed lines run inside a frame, so the load's awaits resume on the main thread.
+        var typing = new SceneObject("console").AddComponent<RunInFrame>();
+        typing.pending = () => game.RunConsoleCommand("LoadStage 1 3");
+        game.Step();
+        game.StepUntil(() => Scene(game) == "level_09" && game.Contexts.meta.isLevelLoaded, limit: 120);
+
+        game.RunConsoleCommand("GetNumberOfCompletedLevels");
+        Assert.Contains(game.Logged.Entries, e => e.Message == "8");
+        game.AssertNoErrorLogged();
+    }
 }

@@ -34,14 +34,15 @@ public class TreesBenchmarks
         _contexts = new Contexts();
         var container = new DiContainer();
         container.Install(new TreeBindings(_contexts));
-        BuildLevel(container);
-        EngineLoop.RunFrame(); // the bridged objects make their entities at their first frame
         _variable = container.Resolve<VariableStepSystems>();
         _fixed = container.Resolve<FixedStepSystems>();
         _variable.IncjectSelfAndChildren(container);
         _variable.Initialize();
         _fixed.IncjectSelfAndChildren(container);
         _fixed.Initialize();
+        // As in the game, the level comes after the trees, whose walker rules see its walkers arrive.
+        BuildLevel(container);
+        EngineLoop.RunFrame(); // the bridged objects make their entities at their first frame
         _contexts.meta.CreateEntity().AddAnyGameStateListener(new StateView());
         _contexts.meta.ReplaceGameState(GameState.MainMenu, GameState.None);
         VariableStepTickWithStateChange();

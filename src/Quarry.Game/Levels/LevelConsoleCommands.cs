@@ -8,10 +8,12 @@ namespace Quarry;
 public sealed class LevelConsoleCommands
 {
     private readonly LevelService _levelService;
+    private readonly Contexts _contexts;
 
-    public LevelConsoleCommands(LevelService levelService)
+    public LevelConsoleCommands(LevelService levelService, Contexts contexts)
     {
         _levelService = levelService;
+        _contexts = contexts;
         DevConsole.Register(this);
     }
 
@@ -19,13 +21,38 @@ public sealed class LevelConsoleCommands
     public void LoadStage(int zoneNumber, int levelNumber) => _ = LoadAndReport(zoneNumber, levelNumber);
 
     [ConsoleCommand(Description = "Writes the number of levels played before the current one")]
-    public void GetNumberOfCompletedLevels() =>
+    public void GetNumberOfCompletedLevels()
+    {
+        if (!_contexts.meta.hasCurrentLevel || !_contexts.meta.hasCurrentZone)
+        {
+            Log.Warning("No level is loaded yet");
+            return;
+        }
         Log.Info(_levelService.GetTotalCompletedLevels().ToString(CultureInfo.InvariantCulture));
+    }
 
-    // Not awaited by the console; a failed load must still be seen.
+    // Not awaited by the console; a failed load must still be seen. A line given at start runs while the
+    // game is still booting: the level waits for the core scene and the boot's own level load.
     private async Task LoadAndReport(int zoneNumber, int levelNumber)
     {
-        try { await _levelService.LoadLevel(zoneNumber, levelNumber); }
+        try
+        {
+            await BootFinished();
+            await _levelService.LoadLevel(zoneNumber, levelNumber);
+        }
         catch (Exception e) { Log.Exception(e); }
+    }
+
+    private static Task BootFinished()
+    {
+        if (EngineObject.FindObjectOfType<BootStrapper>(includeInactive: true) is null) return Task.CompletedTask;
+        var done = new TaskCompletionSource();
+        void OnBootDone()
+        {
+            BootStrapper.BootDone -= OnBootDone;
+            done.TrySetResult();
+        }
+        BootStrapper.BootDone += OnBootDone;
+        return done.Task;
     }
 }

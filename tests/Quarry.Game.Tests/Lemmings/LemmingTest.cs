@@ -10,7 +10,7 @@ namespace Quarry.Tests.Lemmings;
 /// <summary>
 /// The game's content (layers, templates, walker tuning) with only the walker rules ticking: every
 /// physics step runs the physics world, the walker systems and the input clean-up, as the game's fixed
-/// tree does; every frame runs the game's event systems. Levels are built in code per test.
+/// tree does; every frame runs the game and meta event systems. Levels are built in code per test.
 /// </summary>
 public abstract class LemmingTest : HeadlessEngineTest
 {
@@ -35,6 +35,7 @@ public abstract class LemmingTest : HeadlessEngineTest
         fixedTick.Add(new InputCleanupSystems(Contexts));
         var frameTick = new InjectableFeature();
         frameTick.Add(new GameEventSystems(Contexts));
+        frameTick.Add(new MetaEventSystems(Contexts));
         var driver = new SceneObject("Tick").AddComponent<TickDriver>();
         driver.Use(fixedTick, frameTick, Container);
     }

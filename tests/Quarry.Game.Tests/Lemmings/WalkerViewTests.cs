@@ -55,4 +55,33 @@ public class WalkerViewTests : LemmingTest
         Assert.False(walker.GetComponent<GameObjectEntity>()!.Entity is null);
         Assert.True(walker.activeSelf);
     }
+
+    [Fact]
+    public void TheLevelCharacterCheersOnlyWhenTheLevelIsWonAndDropsItsListenerWhenGone()
+    {
+        var controller = new AnimatorController().AddParameter("Success", AnimatorParameterType.Trigger);
+        controller.root.defaultState = "Idle";
+        controller.root.AddState("Idle").AddTransition("Cheer").When("Success", AnimatorConditionMode.If);
+        controller.root.AddState("Cheer");
+        var girl = new SceneObject("Girl");
+        var model = new SceneObject("Model");
+        model.transform.SetParent(girl.transform, false);
+        var animator = model.AddComponent<Animator>();
+        animator.controller = controller;
+        girl.AddComponent<GirlAnimatorBehaviour>();
+        Container.InjectSceneObject(girl);
+        Step();
+
+        Contexts.meta.ReplaceGameResult(GameResult.Failure);
+        Step(2);
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Idle"));
+        Contexts.meta.ReplaceGameResult(GameResult.Success);
+        Step(2);
+        Assert.True(animator.GetCurrentAnimatorStateInfo().IsName("Cheer"));
+
+        var listeners = Contexts.meta.GetGroup(MetaMatcher.AnyGameResultListener).Count;
+        EngineObject.Destroy(girl);
+        Step();
+        Assert.Equal(listeners - 1, Contexts.meta.GetGroup(MetaMatcher.AnyGameResultListener).Count);
+    }
 }

@@ -48,4 +48,33 @@ public class LevelGameTests
         Assert.Equal((0, 1), (game.Resolve<IStorageService>().GetInt(SaveKeys.zone), game.Resolve<IStorageService>().GetInt(SaveKeys.level)));
         game.AssertNoErrorLogged();
     }
+
+    [Fact]
+    public void Console_commands_jump_to_a_level_and_report_the_levels_played_before_it()
+    {
+        using var game = new TestGame();
+        // Typed lines run inside a frame, so the load's awaits resume on the main thread.
+        var typing = new SceneObject("console").AddComponent<RunInFrame>();
+        typing.pending = () => game.RunConsoleCommand("LoadStage 1 3");
+        game.Step();
+        game.StepUntil(() => Scene(game) == "level_09" && game.Contexts.meta.isLevelLoaded, limit: 120);
+
+        game.RunConsoleCommand("GetNumberOfCompletedLevels");
+        Assert.Contains(game.Logged.Entries, e => e.Message == "8");
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
+    public void A_level_asked_for_at_start_loads_once_the_boot_has_opened_the_saved_one()
+    {
+        using var game = new TestGame(waitForBoot: false);
+        Assert.False(game.IsBooted);
+        var typing = new SceneObject("console").AddComponent<RunInFrame>();
+        typing.pending = () => game.RunConsoleCommand("LoadStage 1 0"); // as a --console start line runs
+        game.StepUntil(() => game.IsBooted);
+        game.StepUntil(() => game.Contexts.meta.hasCurrentZone && game.Contexts.meta.currentZone.number == 1 && game.Contexts.meta.isLevelLoaded, limit: 120);
+        Assert.Equal("level_06", Scene(game));
+        Assert.Equal(["level_06"], SceneManager.LoadedScenes.Select(s => s.name).Where(n => n.StartsWith("level_", StringComparison.Ordinal)));
+        game.AssertNoErrorLogged();
+    }
 }

@@ -77,4 +77,40 @@ public class LevelGameTests
         Assert.Equal(["level_06"], SceneManager.LoadedScenes.Select(s => s.name).Where(n => n.StartsWith("level_", StringComparison.Ordinal)));
         game.AssertNoErrorLogged();
     }
+
+    /// <summary>Where a control sits on the screen, in pixels.</summary>
+    private static System.Numerics.Vector2 Centre(Behaviour control)
+    {
+        var rect = (Quarry.Engine.UI.RectTransform)control.transform;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    [Fact]
+    public void Tapping_play_starts_the_level_and_the_card_button_after_a_loss_plays_it_again()
+    {
+        using var game = new TestGame();
+        var meta = game.Contexts.meta;
+        game.StepSeconds(0.5); // the boot screen fades away
+
+        var play = Centre(EngineObject.FindObjectsOfType<GameStateButton>()[0]);
+        game.Press(play.X, play.Y);
+        game.Release();
+        Assert.Equal(GameState.Gameplay, meta.gameState.current);
+
+        meta.ReplaceGameResult(GameResult.Failure);
+        meta.ReplaceGameState(GameState.GameOver, GameState.Gameplay);
+        game.StepSeconds(0.5); // the card springs in
+        var retry = EngineObject.FindObjectsOfType<ContinueGameRequestButton>()
+            .Single(b => b.sceneObject.GetComponentInParent<GameResultWindow>()!.result == GameResult.Failure);
+        var at = Centre(retry);
+        game.Press(at.X, at.Y);
+        game.Release();
+
+        Assert.Equal(GameState.MainMenu, meta.gameState.current);
+        game.StepUntil(() => meta.isLevelLoaded, limit: 120);
+        Assert.Equal("level_01", Scene(game));
+        game.AssertNoErrorLogged();
+    }
 }

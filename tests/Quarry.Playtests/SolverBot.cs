@@ -24,7 +24,7 @@ public sealed class SolverBot(LevelSession session)
     // The view shows about 25 x 14 units around the focus point; the grid keeps a margin inside it.
     private const float HalfWidth = 11f, Below = 5f, Above = 6f;
     private const int Columns = 9, Rows = 6;
-    private const float SecondsPerRun = 30f;
+    private const float SecondsPerRun = 20f;
 
     public SolverReport Solve(string level)
     {

@@ -61,6 +61,7 @@ public class FinishInGameTests
     public void AReleasedWalkerWalksIntoItsFate(string template, float height, GameResult expected)
     {
         using var game = new TestGame();
+        game.UnloadLevel(); // the booted level has walkers of its own
         Place(game, "terrain_ground", new Vector3(0, -0.5f, 0)).transform.localScale = new Vector3(30, 1, 2);
         var placed = Place(game, template, new Vector3(4, height, 0));
         var walker = Place(game, "walker", new Vector3(0, 0.5f, 0), yaw: 90); // facing +x

@@ -14,6 +14,7 @@ public class WalkersInGameTests
     public void HoldingThePointerReleasesWalkersThatWalkOffTheEdgeAndLoseTheLevel()
     {
         using var game = new TestGame();
+        game.UnloadLevel(); // the booted level has walkers of its own
         var floor = new SceneObject("Floor");
         floor.transform.position = new Vector3(-6, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(12, 1, 2);

@@ -157,6 +157,23 @@ public class WalkingTests : LemmingTest
     }
 
     [Fact]
+    public void WalkersFallThroughTriggersInsteadOfStandingOnThem()
+    {
+        // Triggers (the sun's pick sphere, pick-ups, the finish) are not ground: a trigger box that
+        // carries the floor on past its edge holds nobody up.
+        Floor(-20, 1);
+        var pick = new SceneObject("Sun Pick") { layer = LayerMask.NameToLayer("Sun") };
+        pick.transform.position = new Vector3(6f, -0.5f, 0);
+        var box = pick.AddComponent<BoxCollider>();
+        box.size = new Vector3(10, 1, 2);
+        box.isTrigger = true;
+        SetState(GameState.Gameplay);
+        var walker = RunningWalker(Vector3.Zero);
+        StepUntil(() => walker.rigidBody.value.position.Y < -3f, 200);
+        Assert.False(walker.isGrounded);
+    }
+
+    [Fact]
     public void WaitingWalkersAlsoDieByHeightButOnlyInGameplay()
     {
         SetState(GameState.MainMenu);

@@ -32,7 +32,9 @@ public sealed class GroundedLemmingSystem(Contexts contexts) : IExecuteSystem
         var transform = playerE.transform.instance;
         var body = playerE.rigidBody.value;
         var probe = playerE.isGrounded ? -transform.up : -Vector3.UnitY;
-        var hit = Physics.SphereCast(body.position, ProbeRadius, probe, out var ground, ProbeLength);
+        // Triggers (the sun's pick sphere, pick-ups, the finish) are never ground to stand on.
+        var hit = Physics.SphereCast(body.position, ProbeRadius, probe, out var ground, ProbeLength,
+            Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         body.useGravity = !hit;
         var heading = playerE.movementDirection.value;
         var grounded = false;

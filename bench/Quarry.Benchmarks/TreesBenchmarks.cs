@@ -43,6 +43,8 @@ public class TreesBenchmarks
         // As in the game, the level comes after the trees, whose walker rules see its walkers arrive.
         BuildLevel(container);
         EngineLoop.RunFrame(); // the bridged objects make their entities at their first frame
+        _contexts.meta.ReplaceCurrentZone(0, Zones.zones[0]);
+        _contexts.meta.ReplaceCurrentLevel(0, Zones.zones[0].levels[0]);
         _contexts.meta.CreateEntity().AddAnyGameStateListener(new StateView());
         _contexts.meta.ReplaceGameState(GameState.MainMenu, GameState.None);
         VariableStepTickWithStateChange();
@@ -100,6 +102,9 @@ public class TreesBenchmarks
         return o;
     }
 
+    // One zone of one level: the level analytics number the level along the sequence at every state change.
+    private static readonly ZoneList Zones = new() { zones = [new ZoneConfig { levels = [new LevelConfig()] }] };
+
     /// <summary>What the trees' systems take from the core scene's container.</summary>
     private sealed class TreeBindings(Contexts contexts) : IInstaller
     {
@@ -111,10 +116,11 @@ public class TreesBenchmarks
             _container.Bind<FrameTimer>().AsSingle();
             _container.Bind<IStorageService>().To<PlayerPrefsStorage>().AsSingle();
             _container.Bind<GameStateService>().AsSingle();
-            _container.BindInstance(new ZoneList());
+            _container.BindInstance(Zones);
             _container.Bind<LevelService>().AsSingle();
             _container.BindInstance(new InputConfig { inputQueueSize = 10, inputQueueTime = 0.02f });
             _container.Bind<ResourceService>().AsSingle();
+            _container.Bind<Quarry.Common.IAnalyticsService>().To<Quarry.Common.DummyAnalyticsService>().AsSingle();
             _container.BindInstance(new CollectibleConfig());
             _container.BindInstance(new SunConfig());
             _container.BindInstance(new LemmingsConfig());

@@ -23,6 +23,7 @@ public class GameControllerTests : HeadlessEngineTest
             c.Bind<LevelService>().AsSingle();
             c.BindInstance(new InputConfig());
             c.Bind<ResourceService>().AsSingle();
+            c.Bind<Quarry.Common.IAnalyticsService>().To<Quarry.Common.DummyAnalyticsService>().AsSingle();
             c.BindInstance(new CollectibleConfig());
             c.BindInstance(new SunConfig());
             c.BindInstance(new LemmingsConfig());

@@ -10,6 +10,7 @@ public class VariableStepSystems : InjectableFeature
         Add(new SunSystem(contexts));
         Add(new GameEventSystems(contexts));
         Add(new MetaEventSystems(contexts));
+        Add(new Quarry.Common.AnalyticsSystem(contexts));
         Add(new MetaCleanupSystems(contexts));
     }
 }

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Quarry.Common;
 
 /// <summary>MurmurHash3, x86 32-bit variant, over the little-endian bytes of the input.</summary>
-public sealed class MurmurHash : HashFunction
+public sealed class MurmurHash : ByteHashFunction
 {
     public const uint c1 = 0xCC9E2D51;
     public const uint c2 = 0x1B873593;
@@ -13,18 +13,7 @@ public sealed class MurmurHash : HashFunction
 
     public MurmurHash(uint seed) => this.seed = seed;
 
-    public override uint GetHash(int data)
-    {
-        Span<byte> bytes = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, data);
-        return Hash(bytes);
-    }
-
-    public override uint GetHash(int[] data) => Hash(LittleEndianBytes.Of(data));
-    public uint GetHash(uint[] data) => Hash(LittleEndianBytes.Of(data));
-    public uint GetHash(byte[] data) => Hash(data);
-
-    private uint Hash(ReadOnlySpan<byte> input)
+    protected override uint Hash(ReadOnlySpan<byte> input)
     {
         unchecked
         {

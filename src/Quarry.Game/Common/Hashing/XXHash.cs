@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Quarry.Common;
 
 /// <summary>xxHash32 over the little-endian bytes of the input.</summary>
-public sealed class XXHash : HashFunction
+public sealed class XXHash : ByteHashFunction
 {
     public const uint PRIME32_1 = 2654435761U;
     public const uint PRIME32_2 = 2246822519U;
@@ -16,18 +16,7 @@ public sealed class XXHash : HashFunction
 
     public XXHash(uint seed) => this.seed = seed;
 
-    public override uint GetHash(int data)
-    {
-        Span<byte> bytes = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(bytes, data);
-        return Hash(bytes);
-    }
-
-    public override uint GetHash(int[] data) => Hash(LittleEndianBytes.Of(data));
-    public uint GetHash(uint[] data) => Hash(LittleEndianBytes.Of(data));
-    public uint GetHash(byte[] data) => Hash(data);
-
-    private uint Hash(ReadOnlySpan<byte> input)
+    protected override uint Hash(ReadOnlySpan<byte> input)
     {
         unchecked
         {

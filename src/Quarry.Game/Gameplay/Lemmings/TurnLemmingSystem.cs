@@ -15,10 +15,10 @@ public sealed class TurnLemmingSystem(Contexts contexts) : IExecuteSystem
     public void Execute()
     {
         if (!LemmingRules.InGameplay(contexts)) return;
-        foreach (var lemmingE in _running) Move(lemmingE);
+        foreach (var lemmingE in _running) Turn(lemmingE);
     }
 
-    private void Move(GameEntity lemmingE)
+    private void Turn(GameEntity lemmingE)
     {
         if (lemmingE.isDead || lemmingE.isFinished) return;
         var transform = lemmingE.transform.instance;

@@ -10,6 +10,7 @@ public static class Preferences
     private static Dictionary<string, PreferenceValue> s_values = new(StringComparer.Ordinal);
     private static PreferencesFile? s_file;
     private static bool s_changed;
+    private static string? s_reportedFailure;
 
     public static void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public static void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
@@ -50,14 +51,43 @@ public static class Preferences
         s_changed = false;
     }
 
+    /// <summary>
+    /// Writes the table like <see cref="Save"/> but never throws: a failure is logged in one line the first
+    /// time (not again while it lasts), the changes stay pending and the next save tries again.
+    /// </summary>
+    public static bool TrySave()
+    {
+        try
+        {
+            Save();
+            if (Problem is not null) Log.Info("preferences are saved again");
+            s_reportedFailure = null;
+            s_openProblem = null;
+            return true;
+        }
+        catch (PreferencesException e)
+        {
+            s_changed = true;
+            if (Problem is null) Log.Error($"{e.Message}; the game keeps trying at every save");
+            s_reportedFailure = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Why saves cannot reach the disk: found when the folder opened (it cannot be written) or by the last
+    /// failed save; null while saving works. The game shows it to the player.
+    /// </summary>
+    public static string? Problem => s_reportedFailure ?? s_openProblem;
+
+    private static string? s_openProblem;
+
     /// <summary>The keys, for tools and the debug console.</summary>
     public static IReadOnlyCollection<string> Keys => s_values.Keys;
 
     internal static void SaveIfChanged()
     {
-        if (!s_changed) return;
-        try { Save(); }
-        catch (PreferencesException e) { Log.Error(e.Message); }
+        if (s_changed) TrySave();
     }
 
     internal static void Open(string folder)
@@ -65,6 +95,9 @@ public static class Preferences
         s_file = new PreferencesFile(folder);
         s_values = s_file.Read();
         s_changed = false;
+        s_reportedFailure = null;
+        s_openProblem = s_file.CheckWritable();
+        if (s_openProblem is not null) Log.Error($"{s_openProblem}; progress will not be kept until it can");
     }
 
     internal static void Close()
@@ -72,6 +105,8 @@ public static class Preferences
         s_file = null;
         s_values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         s_changed = false;
+        s_reportedFailure = null;
+        s_openProblem = null;
     }
 
     private static void Set(string key, PreferenceValue value)

@@ -66,7 +66,8 @@ public sealed class PlayerPrefsStorage : StorageBase
             // A box that cannot be written keeps the last good one.
             if (BoxObject(key, _storage, _objects) is string box) Preferences.SetString(key, box);
         }
-        Preferences.Save();
+        // A folder that cannot be written is reported once and tried again at the next save.
+        Preferences.TrySave();
     }
 
     // Another storage over the same preference store (the boot and the core scene each hold one) may have

@@ -33,6 +33,9 @@ public static class Preferences
 
     public static bool HasKey(string key) => s_values.ContainsKey(Check(key));
 
+    /// <summary>What kind of value the key holds; null when it holds none.</summary>
+    public static PreferenceKind? KindOf(string key) => Find(key)?.Kind;
+
     public static void DeleteKey(string key)
     {
         if (s_values.Remove(Check(key))) s_changed = true;

@@ -18,7 +18,15 @@ public sealed class LevelConsoleCommands
     }
 
     [ConsoleCommand(Description = "Loads a level; the number is clamped to the zone's levels")]
-    public void LoadStage(int zoneNumber, int levelNumber) => _ = LoadAndReport(zoneNumber, levelNumber);
+    public void LoadStage(int zoneNumber, int levelNumber)
+    {
+        if (zoneNumber is < 0 or > LevelService.MaxZoneNumber)
+        {
+            Log.Warning($"LoadStage: zone numbers run from 0 to {LevelService.MaxZoneNumber}; {zoneNumber} is not one");
+            return;
+        }
+        _ = LoadAndReport(zoneNumber, levelNumber);
+    }
 
     [ConsoleCommand(Description = "Writes the number of levels played before the current one")]
     public void GetNumberOfCompletedLevels()

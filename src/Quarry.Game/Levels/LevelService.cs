@@ -23,12 +23,19 @@ public sealed class LevelService
         _gameStateService = gameStateService;
     }
 
+    /// <summary>
+    /// The largest zone number a position may have. Far beyond any real play; it keeps the arithmetic of
+    /// positions and level counts away from overflow. Moving on from its last level stays in it.
+    /// </summary>
+    public const int MaxZoneNumber = 1_000_000_000;
+
     private MetaContext Meta => _contexts.meta;
     private int ZoneCount => _zoneList.zones.Count;
     private int LoopFrom => _zoneList.loopAgainFrom;
 
     public async Task LoadLevel(int zoneNumber, int levelNumber)
     {
+        CheckZoneNumber(zoneNumber);
         await UnloadCurrentStage();
         var level = ChooseLevel(zoneNumber, ref levelNumber, out var zone);
         Meta.ReplaceCurrentLevel(levelNumber, level);
@@ -58,6 +65,13 @@ public sealed class LevelService
         _contexts.game.Reset();
     }
 
+    /// <summary>Throws for a zone number no position can have (negative, or past <see cref="MaxZoneNumber"/>).</summary>
+    public static void CheckZoneNumber(int zoneNumber)
+    {
+        if (zoneNumber is < 0 or > MaxZoneNumber)
+            throw new ArgumentOutOfRangeException(nameof(zoneNumber), zoneNumber, $"zone numbers run from 0 to {MaxZoneNumber}");
+    }
+
     public ZoneConfig GetZoneForLevel(int zoneNumber) =>
         zoneNumber < ZoneCount
             ? _zoneList.zones[zoneNumber]
@@ -68,7 +82,8 @@ public sealed class LevelService
     {
         var zoneNumber = Meta.currentZone.number;
         var loops = ZoneLoopCount();
-        var total = 0;
+        // Counted wide: many loops of many levels pass the largest int; the count then stays at it.
+        long total = 0;
         if (loops <= 0)
         {
             for (var i = 0; i < zoneNumber && i < ZoneCount; i++) total += ZoneSize(i);
@@ -77,10 +92,10 @@ public sealed class LevelService
         {
             var current = _zoneList.zones.FindIndex(z => ReferenceEquals(z, Meta.currentZone.config));
             for (var i = 0; i < ZoneCount; i++) total += ZoneSize(i);
-            for (var i = LoopFrom; i < ZoneCount; i++) total += (loops - 1) * ZoneSize(i);
+            for (var i = LoopFrom; i < ZoneCount; i++) total += (long)(loops - 1) * ZoneSize(i);
             for (var i = LoopFrom; i < current; i++) total += ZoneSize(i);
         }
-        return total + Meta.currentLevel.number;
+        return (int)Math.Min(total + Meta.currentLevel.number, int.MaxValue);
     }
 
     /// <summary>How many times the sequence has looped back; 0 during the first pass.</summary>
@@ -176,7 +191,7 @@ public sealed class LevelService
     }
 
     private static (int Zone, int Level) NextPosition(int zoneNumber, int levelNumber, ZoneConfig zone) =>
-        levelNumber + 1 < zone.levels.Count ? (zoneNumber, levelNumber + 1) : (zoneNumber + 1, 0);
+        levelNumber + 1 < zone.levels.Count ? (zoneNumber, levelNumber + 1) : (Math.Min(zoneNumber, MaxZoneNumber - 1) + 1, 0);
 
     private int ZoneSize(int index) => _zoneList.zones[index].levels.Count;
 

@@ -10,8 +10,9 @@ public sealed class LoadLevelBootOperation : IBootOperation
 
     public async Task Invoke()
     {
-        var level = _storage.GetInt(SaveKeys.level, 0);
-        var zone = _storage.GetInt(SaveKeys.zone, 0);
+        // An impossible saved position (a negative zone, one past the last reachable) starts from the default.
+        var level = _storage.GetInt(SaveKeys.level, 0, 0, int.MaxValue);
+        var zone = _storage.GetInt(SaveKeys.zone, 0, 0, LevelService.MaxZoneNumber);
         await _levelService.LoadLevel(zone, level);
     }
 }

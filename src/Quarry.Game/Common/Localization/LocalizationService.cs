@@ -73,7 +73,7 @@ public class LocalizationService
         }
     }
 
-    private Language ManualLanguage => Supported((Language)_storageService.GetInt(saveKey, (int)defaultLanguage));
+    private Language ManualLanguage => Supported(_storageService.GetEnum(saveKey, defaultLanguage));
 
     private Language Supported(Language language) => supportedLanguages.Contains(language) ? language : defaultLanguage;
 

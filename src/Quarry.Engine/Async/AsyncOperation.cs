@@ -23,6 +23,13 @@ public class AsyncOperation : IRoutineWait
 
     bool IRoutineWait.KeepWaiting => !isDone;
 
+    /// <summary>Whether anything waits for the end: an await, a routine's yield or a completed handler.</summary>
+    internal bool IsObserved => _continuations is { Count: > 0 } || _completed is not null || _yielded;
+
+    private bool _yielded;
+
+    internal void MarkYielded() => _yielded = true;
+
     /// <summary>Raised when done; subscribing to a finished operation calls the handler at once.</summary>
     public event Action<AsyncOperation> completed
     {

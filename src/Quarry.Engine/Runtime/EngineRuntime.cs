@@ -108,6 +108,7 @@ public static class EngineRuntime
         Application.isPaused = false;
         Application.isQuitting = false;
         Application.QuitRequested = false;
+        Application.ClearFailure();
         EngineLoop.Reset();
     }
 }

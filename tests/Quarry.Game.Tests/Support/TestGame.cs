@@ -42,11 +42,11 @@ public sealed class TestGame : IDisposable
     private readonly Action _bootDoneBefore = GameStatics.BootDoneHandlers;
     private readonly HashSet<object> _consoleTargetsBefore = GameStatics.ConsoleTargets();
 
-    /// <summary>Starts the game on a fresh data folder; by default steps until boot is done.</summary>
-    public TestGame(double frameDelta = 1.0 / 60.0, bool waitForBoot = true, int bootFrameLimit = 600)
+    /// <summary>Starts the game on a fresh data folder (on the game's content, or another folder such as a <see cref="ContentCopy"/>); by default steps until boot is done.</summary>
+    public TestGame(double frameDelta = 1.0 / 60.0, bool waitForBoot = true, int bootFrameLimit = 600, string? contentRoot = null)
     {
         _frameDelta = frameDelta;
-        _contentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found above the test's folder");
+        _contentRoot = contentRoot ?? ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found above the test's folder");
         DataFolder = TestFolders.Create("test-game");
         Log.AddSink(Logged);
         ConsoleLogSink.Instance.MinimumLevel = LogLevel.Exception + 1;

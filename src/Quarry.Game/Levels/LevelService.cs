@@ -33,9 +33,39 @@ public sealed class LevelService
     private int ZoneCount => _zoneList.zones.Count;
     private int LoopFrom => _zoneList.loopAgainFrom;
 
-    public async Task LoadLevel(int zoneNumber, int levelNumber)
+    // The load running now (or the last one) and where it goes: loads run one after another, and asking
+    // again for the position being loaded joins that load.
+    private Task _loading = Task.CompletedTask;
+    private (int Zone, int Level) _loadingTarget;
+    private (int Zone, int Level) _lastLoaded;
+
+    /// <summary>
+    /// Loads a position. While another load runs, this one starts when it ends (whatever its outcome), so
+    /// the two never interleave; asking for the position that is being loaded returns that load.
+    /// </summary>
+    public Task LoadLevel(int zoneNumber, int levelNumber)
     {
-        CheckZoneNumber(zoneNumber);
+        try { CheckZoneNumber(zoneNumber); }
+        catch (ArgumentOutOfRangeException e) { return Task.FromException(e); }
+        if (!_loading.IsCompleted && _loadingTarget == (zoneNumber, levelNumber)) return _loading;
+        var previous = _loading;
+        _loadingTarget = (zoneNumber, levelNumber);
+        return _loading = previous.IsCompleted ? LoadNow(zoneNumber, levelNumber) : LoadAfter(previous, zoneNumber, levelNumber);
+    }
+
+    private async Task LoadAfter(Task previous, int zoneNumber, int levelNumber)
+    {
+        // The earlier load's failure belongs to whoever asked for it.
+        try { await previous; }
+        catch (Exception) { }
+        await LoadNow(zoneNumber, levelNumber);
+    }
+
+    /// <summary>Back to the last position that loaded (the first level when none did yet), as the menu shows it.</summary>
+    public Task LoadMenuLevel() => LoadLevel(_lastLoaded.Zone, _lastLoaded.Level);
+
+    private async Task LoadNow(int zoneNumber, int levelNumber)
+    {
         await UnloadCurrentStage();
         var level = ChooseLevel(zoneNumber, ref levelNumber, out var zone);
         Meta.ReplaceCurrentLevel(levelNumber, level);
@@ -48,6 +78,11 @@ public sealed class LevelService
 
     public async Task LoadNextLevel()
     {
+        if (!Meta.hasCurrentLevel || !Meta.hasCurrentZone)
+        {
+            await LoadLevel(0, 0);
+            return;
+        }
         var (zone, level) = NextPosition(Meta.currentZone.number, Meta.currentLevel.number, Meta.currentZone.config);
         await LoadLevel(zone, level);
     }
@@ -58,7 +93,8 @@ public sealed class LevelService
     public async Task UnloadCurrentStage()
     {
         if (!Meta.hasCurrentLevel) return;
-        await SceneManager.UnloadSceneAsync(Meta.currentLevel.levelConfig.sceneName);
+        // A level whose load failed left no scene behind to unload.
+        if (SceneManager.GetSceneByName(Meta.currentLevel.levelConfig.sceneName) is { } scene) await SceneManager.UnloadSceneAsync(scene);
         await Assets.UnloadUnusedAssets();
         await Wait.NextPhysicsStep();
         await Wait.NextFrame();
@@ -205,7 +241,10 @@ public sealed class LevelService
     {
         var operation = SceneManager.LoadSceneAsync(level.sceneName, LoadSceneMode.Additive);
         await operation;
-        return operation.scene!;
+        var scene = operation.scene!;
+        if (SceneContext.Find(scene)?.InstallFailure is { } failure)
+            throw new InvalidOperationException($"level scene '{level.sceneName}' could not install its services: {failure.Message}", failure);
+        return scene;
     }
 
     // The latest load of that name: the current level may be the same scene as the one preloaded after it.
@@ -220,6 +259,7 @@ public sealed class LevelService
     // The second replace reaches the listeners that came into being with the new scene.
     private void FinishLoad(GameState state, int levelNumber, LevelConfig level)
     {
+        if (Meta.hasCurrentZone) _lastLoaded = (Meta.currentZone.number, levelNumber);
         _gameStateService.SetState(state);
         Meta.ReplaceGameResult(GameResult.None);
         Meta.ReplaceCurrentLevel(levelNumber, level);

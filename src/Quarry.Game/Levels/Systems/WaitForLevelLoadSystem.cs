@@ -36,7 +36,8 @@ public sealed class WaitForLevelLoadSystem : IExecuteSystem
             : "the level";
         if (BootStrapper.IsContentError(error)) Log.Error($"{where} could not load: {error.Message}");
         else Log.Write(LogLevel.Exception, $"{where} could not load: {error.Message}", error, null);
-        _errorCard?.ShowLevelLoadFailed(
+        if (_errorCard is not { CanShow: true }) return;
+        _errorCard.ShowLevelLoadFailed(
             nextLevel: () => meta.ReplaceLevelLoading(_levelService.LoadNextLevel()),
             menu: () => meta.ReplaceLevelLoading(_levelService.LoadMenuLevel()));
     }

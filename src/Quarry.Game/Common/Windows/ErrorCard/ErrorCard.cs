@@ -26,6 +26,9 @@ public sealed class ErrorCard
     /// <summary>One way on: the localization code of its button and what choosing it does.</summary>
     public readonly record struct Choice(string TextCode, Action OnChoose);
 
+    /// <summary>Whether a card can be shown: the dialog of this game's scene exists.</summary>
+    public bool CanShow => _modals.HasDialog;
+
     /// <summary>Cards shown and not yet answered, the front one first.</summary>
     public IReadOnlyList<ModalWindowParams> Showing => _showing;
 

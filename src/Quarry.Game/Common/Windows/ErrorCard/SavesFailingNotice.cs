@@ -19,6 +19,7 @@ public sealed class SavesFailingNotice
     private void OnBootDone()
     {
         BootStrapper.BootDone -= OnBootDone;
-        if (Preferences.Problem is not null) _errorCard.ShowSavesFailing();
+        // A notice of a game whose scenes are gone (an earlier run in the same process) has nothing to show on.
+        if (Preferences.Problem is not null && _errorCard.CanShow) _errorCard.ShowSavesFailing();
     }
 }

@@ -14,67 +14,117 @@ using Quarry.Engine.DebugConsole;
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
-var contentRoot = ContentLibrary.Locate(options.ContentPath);
-foreach (var name in new[] { "Quarry.Game" })
-    ContentTypes.RegisterAssembly(System.Reflection.Assembly.Load(name));
+// Whatever goes wrong from here on ends in one line and an error code, never in the runtime's crash report.
+try { return Play(options, args); }
+catch (Exception e) { return Crash.Report(e); }
 
-IPlatformBackend backend;
-if (options.Headless)
+static int Play(CommandLine options, string[] args)
 {
-    backend = new HeadlessHost();
-}
-else
-{
+    var contentRoot = ContentLibrary.Locate(options.ContentPath);
+    foreach (var name in new[] { "Quarry.Game" })
+        ContentTypes.RegisterAssembly(System.Reflection.Assembly.Load(name));
+
+    IPlatformBackend backend;
+    if (options.Headless)
+    {
+        backend = new HeadlessHost();
+    }
+    else
+    {
+        try
+        {
+            backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+        }
+        catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
+        {
+            if (e is DisplayUnavailableException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            return CommandLine.Refuse(e.Message);
+        }
+    }
+
+    Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
+
+    DevConsole.Install();
+    DevConsole.RunAtStart(options.ConsoleLines);
+
     try
     {
-        backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+        EngineRuntime.Start(new EngineOptions
+        {
+            Backend = backend,
+            ContentRoot = contentRoot,
+            DataFolder = options.DataFolder,
+            LoadBootScene = true,
+        });
     }
-    catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
+    catch (ContentException e)
     {
-        Console.Error.WriteLine(e.Message);
-        return e is DisplayUnavailableException ? 1 : 2;
+        // A broken content document: say exactly where, without a stack trace.
+        Console.Error.WriteLine($"quarry: {e.Message}");
+        EngineRuntime.Shutdown();
+        return 1;
     }
-}
+    var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
+    if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
+        Console.WriteLine(boot is null
+            ? "Quarry: the project lists no scenes; running an empty frame loop."
+            : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
-Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
-
-DevConsole.Install();
-DevConsole.RunAtStart(options.ConsoleLines);
-
-try
-{
-    EngineRuntime.Start(new EngineOptions
-    {
-        Backend = backend,
-        ContentRoot = contentRoot,
-        DataFolder = options.DataFolder,
-        LoadBootScene = true,
-    });
-}
-catch (ContentException e)
-{
-    // A broken content document: say exactly where, without a stack trace.
-    Console.Error.WriteLine($"quarry: {e.Message}");
+    var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is HeadlessHost ? 600 : null));
+    // A run that ends after its frames quits like a closed window, so the game's saves flush.
+    EngineLoop.QuitIfRunning();
+    Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
+    DevConsole.StartLines.ReportUnrun();
+    var failure = Application.failure;
     EngineRuntime.Shutdown();
-    return 1;
+    return Crash.ExitCodeFor(failure);
 }
-var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
-if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
-    Console.WriteLine(boot is null
-        ? "Quarry: the project lists no scenes; running an empty frame loop."
-        : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
-
-var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is HeadlessHost ? 600 : null));
-// A run that ends after its frames quits like a closed window, so the game's saves flush.
-EngineLoop.QuitIfRunning();
-Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
-DevConsole.StartLines.ReportUnrun();
-EngineRuntime.Shutdown();
-return 0;
 
 internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines)
 {
+    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]";
+
+    /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
+    public static int Refuse(string reason)
+    {
+        Console.Error.WriteLine($"quarry: {reason}");
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
     public static CommandLine? Parse(string[] args)
+    {
+        var line = ParseOptions(args);
+        if (line is null) return null;
+        return CheckPaths(line) is { } problem ? Refused(problem) : line;
+    }
+
+    private static CommandLine? Refused(string reason)
+    {
+        Refuse(reason);
+        return null;
+    }
+
+    // Folders named on the command line must be what they say before anything starts.
+    private static string? CheckPaths(CommandLine line)
+    {
+        if (line.ContentPath is { } content)
+        {
+            if (File.Exists(content)) return $"--content '{content}' is a file; it takes the content folder (the one holding project.json)";
+            if (!Directory.Exists(content)) return $"--content '{content}' does not exist";
+        }
+        if (line.DataFolder is { } data && File.Exists(data)) return $"--data-dir '{data}' is a file, not a folder";
+        return null;
+    }
+
+    private static string? FullPath(string text) =>
+        string.IsNullOrWhiteSpace(text) || text.Contains('\0') ? null : Path.GetFullPath(text);
+
+    private static CommandLine? ParseOptions(string[] args)
     {
         bool headless = false;
         int? frames = null;
@@ -86,16 +136,42 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
             {
                 case "--headless": headless = true; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
-                case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
-                case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
+                case "--data-dir" when i + 1 < args.Length:
+                    dataFolder = FullPath(args[++i]);
+                    if (dataFolder is null) return Refused("--data-dir needs a folder path");
+                    break;
+                case "--content" when i + 1 < args.Length:
+                    content = FullPath(args[++i]);
+                    if (content is null) return Refused("--content needs a folder path");
+                    break;
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
-                    Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]");
-                    return null;
+                    return Refused($"unknown or incomplete option '{args[i]}'");
             }
         }
         return new CommandLine(headless, frames, dataFolder, content, consoleLines);
+    }
+}
+
+/// <summary>How a run that went wrong ends: one line on standard error and an error code.</summary>
+internal static class Crash
+{
+    /// <summary>A fault of the program itself: the one line, then the details for a bug report.</summary>
+    public static int Report(Exception e)
+    {
+        Console.Error.WriteLine($"quarry: stopped by an internal error: {e.GetType().Name}: {e.Message}");
+        Console.Error.WriteLine(e.ToString());
+        try { EngineRuntime.Shutdown(); }
+        catch (Exception) { }
+        return 70;
+    }
+
+    /// <summary>0 for a run that ended normally; 1 with the reason for one that could not go on (a broken boot, a failed screenshot).</summary>
+    public static int ExitCodeFor(string? failure)
+    {
+        if (failure is null) return 0;
+        Console.Error.WriteLine($"quarry: {failure}");
+        return 1;
     }
 }

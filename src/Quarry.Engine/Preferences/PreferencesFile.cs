@@ -48,6 +48,7 @@ internal sealed class PreferencesFile(string folder)
     public string? CheckWritable()
     {
         var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+        if (File.Exists(folder)) return $"the data folder {folder} is a file, not a folder";
         try
         {
             Directory.CreateDirectory(folder);

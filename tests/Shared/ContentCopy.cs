@@ -1,6 +1,4 @@
-using Quarry.Engine;
-
-namespace Quarry.Tests;
+namespace Quarry.Testing;
 
 /// <summary>
 /// A scratch copy of the game's content folder with some documents changed, for tests of what a broken
@@ -8,11 +6,24 @@ namespace Quarry.Tests;
 /// </summary>
 public static class ContentCopy
 {
+    /// <summary>The game's content folder: the nearest "content" folder with a project.json above the tests.</summary>
+    public static string GameContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "project.json"))) return candidate;
+            }
+            throw new InvalidOperationException("no content folder found above the tests");
+        }
+    }
+
     public static string With(params (string Path, Func<string, string> Edit)[] edits)
     {
-        var source = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found");
         var target = Path.Combine(TestFolders.Create("content-copy"), "content");
-        Copy(source, target);
+        Copy(GameContent, target);
         foreach (var (path, edit) in edits)
         {
             var file = Path.Combine(target, path);

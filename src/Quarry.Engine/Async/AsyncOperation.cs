@@ -6,7 +6,7 @@ namespace Quarry.Engine;
 /// <summary>
 /// An engine operation that finishes in a later frame (scene loads and unloads, asset release).
 /// Await it, yield it from a routine, or subscribe to <see cref="completed"/>. A failed operation
-/// completes too: awaiting it throws its error.
+/// completes too: awaiting it throws its error. Awaits resume on the main thread, whatever thread began them.
 /// </summary>
 public class AsyncOperation : IRoutineWait
 {
@@ -63,10 +63,18 @@ public class AsyncOperation : IRoutineWait
 
     public readonly struct Awaiter(AsyncOperation operation) : ICriticalNotifyCompletion
     {
-        public bool IsCompleted => operation.isDone;
+        // Off the main thread even a finished operation resumes through OnCompleted, so on the main thread.
+        public bool IsCompleted => operation.isDone && MainThread.IsCurrent;
 
         public void OnCompleted(Action continuation)
         {
+            // Awaited from another thread: the main thread files it, so the continuation runs there.
+            if (!MainThread.IsCurrent)
+            {
+                var op = operation;
+                MainThread.Post(() => new Awaiter(op).OnCompleted(continuation));
+                return;
+            }
             if (operation.isDone) continuation();
             else (operation._continuations ??= new List<Action>(1)).Add(continuation);
         }

@@ -114,4 +114,5 @@ public sealed class ConsoleCommandRegistry
     }
 }
 
-public enum ConsoleRunResult { Ran, Empty, UnknownCommand, BadArguments, Failed }
+/// <summary>What became of a console line; <see cref="Queued"/>: given on another thread, it runs in the next frame.</summary>
+public enum ConsoleRunResult { Ran, Empty, UnknownCommand, BadArguments, Failed, Queued }

@@ -41,10 +41,13 @@ public sealed class LevelService
 
     /// <summary>
     /// Loads a position. While another load runs, this one starts when it ends (whatever its outcome), so
-    /// the two never interleave; asking for the position that is being loaded returns that load.
+    /// the two never interleave; asking for the position that is being loaded returns that load. Called
+    /// on another thread, the load starts in the next frame on the main thread.
     /// </summary>
     public Task LoadLevel(int zoneNumber, int levelNumber)
     {
+        // The level and its entities belong to the main thread: a call from elsewhere runs there.
+        if (!MainThread.IsCurrent) return MainThread.Run(() => LoadLevel(zoneNumber, levelNumber));
         try { CheckZoneNumber(zoneNumber); }
         catch (ArgumentOutOfRangeException e) { return Task.FromException(e); }
         if (!_loading.IsCompleted && _loadingTarget == (zoneNumber, levelNumber)) return _loading;

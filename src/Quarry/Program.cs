@@ -11,6 +11,7 @@ using Quarry.Engine.DebugConsole;
 //   --console "LINE"   run a debug console command once the game has registered it (repeatable)
 //   --size WxH         window size (default 1280x720)
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
+//   --soak N           N headless frames of random input and level jumps; reports exceptions, errors, memory
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -25,7 +26,7 @@ static int Play(CommandLine options, string[] args)
         ContentTypes.RegisterAssembly(System.Reflection.Assembly.Load(name));
 
     IPlatformBackend backend;
-    if (options.Headless)
+    if (options.Headless || options.Soak is not null)
     {
         backend = new HeadlessHost();
     }
@@ -74,6 +75,8 @@ static int Play(CommandLine options, string[] args)
             ? "Quarry: the project lists no scenes; running an empty frame loop."
             : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
+    if (options.Soak is { } soakFrames) return SoakAndQuit(soakFrames, (HeadlessHost)backend);
+
     var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is HeadlessHost ? 600 : null));
     // A run that ends after its frames quits like a closed window, so the game's saves flush.
     EngineLoop.QuitIfRunning();
@@ -84,9 +87,19 @@ static int Play(CommandLine options, string[] args)
     return Crash.ExitCodeFor(failure);
 }
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines)
+// A soak's exit code is its own: 1 when anything was logged as an error, as for a broken start.
+static int SoakAndQuit(int frames, HeadlessHost host)
 {
-    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]";
+    var code = Soak.Run(frames, host);
+    EngineLoop.QuitIfRunning();
+    var failure = Application.failure;
+    EngineRuntime.Shutdown();
+    return Math.Max(code, Crash.ExitCodeFor(failure));
+}
+
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, int? Soak = null)
+{
+    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--soak N]";
 
     /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
     public static int Refuse(string reason)
@@ -127,7 +140,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
     private static CommandLine? ParseOptions(string[] args)
     {
         bool headless = false;
-        int? frames = null;
+        int? frames = null, soak = null;
         string? dataFolder = null, content = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -145,12 +158,13 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                     if (content is null) return Refused("--content needs a folder path");
                     break;
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
+                case "--soak" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s) && s > 0: soak = s; i++; break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     return Refused($"unknown or incomplete option '{args[i]}'");
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, soak);
     }
 }
 

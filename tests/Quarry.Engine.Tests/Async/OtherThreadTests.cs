@@ -115,4 +115,47 @@ public class OtherThreadTests : EngineTest
             DevConsole.Unregister(commands);
         }
     }
+
+    [Fact]
+    public void Work_the_main_thread_starts_between_frames_resumes_on_it_after_awaiting_a_task()
+    {
+        // As the game's own main thread does it: a thread with no context of its own starts the engine,
+        // begins async work outside any frame (a soak's or a tool's console line) and then runs frames.
+        var seen = new List<(string, bool)>();
+        Exception? failure = null;
+        var main = new Thread(() =>
+        {
+            try
+            {
+                EngineRuntime.Start(new EngineOptions { Backend = new HeadlessHost() });
+                var mainId = Environment.CurrentManagedThreadId;
+                async Task Inner()
+                {
+                    await Wait.NextFrame();
+                    await Assets.UnloadUnusedAssets();
+                }
+                async Task Outer()
+                {
+                    await Inner();
+                    seen.Add(("after the task", Environment.CurrentManagedThreadId == mainId));
+                    await Wait.NextFrame();
+                    seen.Add(("after the next frame", Environment.CurrentManagedThreadId == mainId));
+                }
+                var work = Outer();
+                for (var i = 0; i < 20 && !work.IsCompleted; i++)
+                {
+                    EngineLoop.RunFrame();
+                    Thread.Sleep(1);
+                }
+                work.GetAwaiter().GetResult();
+            }
+            catch (Exception e) { failure = e; }
+            finally { EngineRuntime.Shutdown(); }
+        });
+        main.Start();
+        main.Join();
+
+        Assert.Null(failure);
+        Assert.Equal([("after the task", true), ("after the next frame", true)], seen);
+    }
 }

@@ -16,6 +16,8 @@ public sealed class PauseScreen : Behaviour
 
     [Inject] private Contexts _contexts = null!;
     private Window _window = null!;
+    // Its own record of being shown: a closing window stays visible while it fades out.
+    private bool _shown;
 
     protected override void Awake() => _window = GetComponent<Window>()
         ?? throw new InvalidOperationException($"pause screen '{name}' needs a Window on its object");
@@ -23,7 +25,8 @@ public sealed class PauseScreen : Behaviour
     protected override void Update()
     {
         var paused = _contexts.game.isPaused;
-        if (paused == _window.IsActive) return;
+        if (paused == _shown) return;
+        _shown = paused;
         if (paused)
         {
             _window.Open();

@@ -19,7 +19,8 @@ public sealed class SettingsWindow : Behaviour
     /// <summary>Some settings window is showing (Enter then presses no card button behind it).</summary>
     public static bool AnyOpen => s_open > 0;
 
-    public bool IsOpen => _window.IsActive;
+    /// <summary>Opened and not closed since (a closing window stays visible while it fades out).</summary>
+    public bool IsOpen => _counted;
     public bool OpenedFromPause { get; private set; }
 
     protected override void Awake() => _window = GetComponent<Window>()
@@ -34,6 +35,7 @@ public sealed class SettingsWindow : Behaviour
 
     public void Close()
     {
+        if (!_counted) return;
         _window.Close();
         Count(false);
     }

@@ -73,7 +73,23 @@ public class LocalizationService
         }
     }
 
-    private Language ManualLanguage => Supported((Language)_storageService.GetInt(saveKey, (int)defaultLanguage));
+    private Language ManualLanguage
+    {
+        get
+        {
+            var stored = _storageService.GetInt(saveKey, (int)defaultLanguage);
+            if (Enum.IsDefined((Language)stored)) return Supported((Language)stored);
+            // A code no version of the game wrote: said once, then the default language is used.
+            if (_unknownLanguageLogged != stored)
+            {
+                _unknownLanguageLogged = stored;
+                Engine.Log.Warning($"stored language {stored} under '{saveKey}' is not a language the game knows; using {defaultLanguage}");
+            }
+            return defaultLanguage;
+        }
+    }
+
+    private int? _unknownLanguageLogged;
 
     private Language Supported(Language language) => supportedLanguages.Contains(language) ? language : defaultLanguage;
 

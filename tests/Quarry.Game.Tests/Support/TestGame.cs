@@ -41,11 +41,20 @@ public sealed class TestGame : IDisposable
     private readonly string _contentRoot;
     private readonly Action _bootDoneBefore = GameStatics.BootDoneHandlers;
     private readonly HashSet<object> _consoleTargetsBefore = GameStatics.ConsoleTargets();
+    private readonly Func<HeadlessHost, IPlatformBackend>? _platform;
+    private readonly Func<EngineOptions, EngineOptions>? _options;
 
-    /// <summary>Starts the game on a fresh data folder; by default steps until boot is done.</summary>
-    public TestGame(double frameDelta = 1.0 / 60.0, bool waitForBoot = true, int bootFrameLimit = 600)
+    /// <summary>
+    /// Starts the game on a fresh data folder; by default steps until boot is done. <paramref name="platform"/>
+    /// may wrap the headless host (a replay recorder or player) and <paramref name="options"/> adjust the
+    /// engine's start options (seed, stored values).
+    /// </summary>
+    public TestGame(double frameDelta = 1.0 / 60.0, bool waitForBoot = true, int bootFrameLimit = 600,
+        Func<HeadlessHost, IPlatformBackend>? platform = null, Func<EngineOptions, EngineOptions>? options = null)
     {
         _frameDelta = frameDelta;
+        _platform = platform;
+        _options = options;
         _contentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found above the test's folder");
         DataFolder = TestFolders.Create("test-game");
         Log.AddSink(Logged);
@@ -198,13 +207,14 @@ public sealed class TestGame : IDisposable
         BootStrapper.BootDone += () => IsBooted = true;
         ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         var host = new HeadlessHost(_frameDelta);
-        EngineRuntime.Start(new EngineOptions
+        var options = new EngineOptions
         {
-            Backend = host,
+            Backend = _platform?.Invoke(host) ?? host,
             ContentRoot = _contentRoot,
             DataFolder = DataFolder,
             LoadBootScene = true,
-        });
+        };
+        EngineRuntime.Start(_options?.Invoke(options) ?? options);
         return host;
     }
 

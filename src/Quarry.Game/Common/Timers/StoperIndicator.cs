@@ -11,7 +11,7 @@ public class StoperIndicator : Behaviour
     private int _minutes;
 
     /// <summary>Counts down to a moment, in whole seconds from now.</summary>
-    public void SetTime(DateTime aTargetTime) => SetTime((int)(aTargetTime - DateTime.Now).TotalSeconds);
+    public void SetTime(DateTime aTargetTime) => SetTime((int)(aTargetTime - Time.utcNow).TotalSeconds);
 
     /// <summary>Shows the started minute and steps down when each minute runs out.</summary>
     public void SetTime(int aCountdownInSeconds)

@@ -8,13 +8,16 @@ namespace Quarry.Common;
 /// </summary>
 public static class GameRestart
 {
-    public static async Task Run()
+    /// <param name="whileUnloaded">Runs once nothing of the game is loaded, before the boot scene loads
+    /// again: no system can write a stored value any more, and none has read one yet.</param>
+    public static async Task Run(Action? whileUnloaded = null)
     {
         try
         {
             var scenes = SceneManager.LoadedScenes.ToList();
             foreach (var scene in scenes) await SceneManager.UnloadSceneAsync(scene);
             Contexts.sharedInstance = null!;
+            whileUnloaded?.Invoke();
             SceneManager.LoadScene(0, LoadSceneMode.Single);
         }
         catch (Exception e)

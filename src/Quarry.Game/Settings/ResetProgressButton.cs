@@ -6,8 +6,9 @@ using Quarry.Injection;
 namespace Quarry;
 
 /// <summary>
-/// "Reset progress": asks first, then forgets every stored value, writes the empty store to disk and
-/// starts the game over, as a fresh install would.
+/// "Reset progress": asks first, then starts the game over from an empty store, as a fresh install
+/// would. The store is emptied once the game is unloaded, so a save still pending in a system cannot
+/// write the old progress back.
 /// </summary>
 public sealed class ResetProgressButton : Behaviour
 {
@@ -33,8 +34,11 @@ public sealed class ResetProgressButton : Behaviour
     {
         Log.Info("Reset progress: every stored value is cleared and the game starts over");
         _modals.CloseAllModals();
-        _storage.Clear();
-        _storage.SaveImmiediate();
-        _ = GameRestart.Run();
+        var storage = _storage;
+        _ = GameRestart.Run(() =>
+        {
+            storage.Clear();
+            storage.SaveImmiediate();
+        });
     }
 }

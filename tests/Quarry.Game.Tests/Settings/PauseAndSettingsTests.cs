@@ -321,8 +321,7 @@ public class PauseAndSettingsTests
         ScreenElements.WaitForTheLoadingScreenToGo(game);
         game.RunConsoleCommand("AddCoins 500");
         game.RunConsoleCommand("LoadStage 0 3");
-        game.StepUntil(() => game.Contexts.meta.currentLevel.number == 3 && !game.Contexts.meta.hasLevelLoading, limit: 300);
-        game.Resolve<IStorageService>().SaveImmiediate();
+        game.StepUntil(() => game.Contexts.meta.hasCurrentLevel && game.Contexts.meta.currentLevel.number == 3, limit: 300);
         var coins = game.Resolve<ResourceService>().GetAmount(ResourceType.Coin);
         Assert.True(coins >= 500);
 
@@ -333,10 +332,14 @@ public class PauseAndSettingsTests
         Assert.Equal(2, game.Resolve<ModalService>().Stack.Single().Buttons!.Length);
 
         var before = game.Contexts;
+        // A save still pending in a system when the player confirms (the level's own, here) must not survive the reset.
+        var meta = game.Contexts.meta;
+        meta.ReplaceCurrentLevel(meta.currentLevel.number, meta.currentLevel.levelConfig);
         EngineObject.FindObjectOfType<ResetProgressButton>()!.Reset();
         game.StepUntil(() => SceneManager.GetSceneByName("core") is null, limit: 60);
         game.StepUntil(() => SceneManager.GetSceneByName("core") is not null && game.Contexts != before
                              && game.Contexts.meta.hasCurrentLevel && !game.Contexts.meta.hasLevelLoading, limit: 600);
+        game.AssertNoErrorLogged();
 
         Assert.Equal(0, game.Contexts.meta.currentLevel.number);
         Assert.True(game.Resolve<ResourceService>().GetAmount(ResourceType.Coin) < coins);

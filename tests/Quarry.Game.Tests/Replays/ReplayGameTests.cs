@@ -3,8 +3,6 @@ using Quarry.Engine;
 using Quarry.Engine.Replays;
 using Quarry.Engine.Rendering;
 using Quarry.Engine.UI;
-using Quarry.Tests;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Replays;
 

@@ -21,16 +21,14 @@
 //   flushes) and starts a new engine on the same folder; RestartAfterCrash() skips the quit path, so
 //   only what was already written to disk survives.
 // - Resolve<T>() reaches the services through the core scene's container (which sees the boot ones).
-// - Static state the game keeps (Contexts.sharedInstance, BootStrapper.BootDone subscribers, Manager<T>
-//   instances, console commands) is reset on start, restart and Dispose, so tests run one after another.
-using System.Reflection;
+// - Static state the game keeps is cleared by the engine's own reset (managers, console commands of a
+//   run); the harness drops its BootDone handler and the shared contexts, so tests run one after another.
 using System.Runtime.CompilerServices;
 using Quarry.Engine;
 using Quarry.Engine.DebugConsole;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
-namespace Quarry.Tests;
+namespace Quarry.Testing;
 
 public sealed class TestGame : IDisposable
 {
@@ -39,8 +37,7 @@ public sealed class TestGame : IDisposable
 
     private readonly double _frameDelta;
     private readonly string _contentRoot;
-    private readonly Action _bootDoneBefore = GameStatics.BootDoneHandlers;
-    private readonly HashSet<object> _consoleTargetsBefore = GameStatics.ConsoleTargets();
+    private readonly Action _onBootDone;
     private readonly Func<HeadlessHost, IPlatformBackend>? _platform;
     private readonly Func<EngineOptions, EngineOptions>? _options;
 
@@ -55,6 +52,7 @@ public sealed class TestGame : IDisposable
         _frameDelta = frameDelta;
         _platform = platform;
         _options = options;
+        _onBootDone = () => IsBooted = true;
         _contentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found above the test's folder");
         DataFolder = TestFolders.Create("test-game");
         Log.AddSink(Logged);
@@ -189,7 +187,8 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         EngineRuntime.Shutdown();
-        GameStatics.Reset(_bootDoneBefore, _consoleTargetsBefore);
+        BootStrapper.BootDone -= _onBootDone;
+        Contexts.sharedInstance = null!;
         Log.RemoveSink(Logged);
     }
 
@@ -202,9 +201,12 @@ public sealed class TestGame : IDisposable
 
     private HeadlessHost StartEngine()
     {
-        GameStatics.Reset(_bootDoneBefore, _consoleTargetsBefore);
+        // Each start builds its trees over fresh contexts, as a restarted game does; the engine's reset
+        // clears the rest (managers, console commands of the last run).
+        Contexts.sharedInstance = null!;
         IsBooted = false;
-        BootStrapper.BootDone += () => IsBooted = true;
+        BootStrapper.BootDone -= _onBootDone;
+        BootStrapper.BootDone += _onBootDone;
         ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         var host = new HeadlessHost(_frameDelta);
         var options = new EngineOptions
@@ -225,50 +227,5 @@ public sealed class TestGame : IDisposable
     {
         var errors = Logged.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Exception is null ? e.Message : $"{e.Message}\n{e.Exception}").ToList();
         return errors.Count == 0 ? "none" : string.Join("\n", errors);
-    }
-}
-
-/// <summary>The game's process-wide state that one game run leaves behind, and how to clear it.</summary>
-internal static class GameStatics
-{
-    private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
-
-    private static readonly FieldInfo s_bootDone = typeof(BootStrapper).GetField(nameof(BootStrapper.BootDone), StaticFields)
-        ?? throw new InvalidOperationException("BootStrapper.BootDone has no backing field to reset");
-
-    // Every closed Manager<T> / PersistentManager<T> the game assembly builds on, with its cached fields.
-    private static readonly Lazy<FieldInfo[]> s_managerFields = new(() =>
-        typeof(BootStrapper).Assembly.GetTypes()
-            .SelectMany(BaseManagers)
-            .Distinct()
-            .SelectMany(ManagerFields)
-            .ToArray());
-
-    public static Action BootDoneHandlers => (Action)s_bootDone.GetValue(null)!;
-
-    public static HashSet<object> ConsoleTargets() =>
-        DevConsole.Commands.Commands.Select(c => c.Target).OfType<object>().ToHashSet(ReferenceEqualityComparer.Instance);
-
-    public static void Reset(Action bootDoneHandlers, HashSet<object> consoleTargetsToKeep)
-    {
-        Contexts.sharedInstance = null!;
-        s_bootDone.SetValue(null, bootDoneHandlers);
-        foreach (var field in s_managerFields.Value) field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
-        foreach (var target in ConsoleTargets().Where(t => !consoleTargetsToKeep.Contains(t)).ToList()) DevConsole.Unregister(target);
-    }
-
-    private static IEnumerable<Type> BaseManagers(Type type)
-    {
-        for (var t = type.BaseType; t is not null; t = t.BaseType)
-            if (t.IsGenericType && !t.ContainsGenericParameters
-                && (t.GetGenericTypeDefinition() == typeof(Manager<>) || t.GetGenericTypeDefinition() == typeof(PersistentManager<>)))
-                yield return t;
-    }
-
-    private static IEnumerable<FieldInfo> ManagerFields(Type manager)
-    {
-        var fields = manager.GetFields(StaticFields).Where(f => !f.IsLiteral && !f.IsInitOnly).ToArray();
-        if (fields.Length == 0) throw new InvalidOperationException($"{manager} keeps no static instance field to reset");
-        return fields;
     }
 }

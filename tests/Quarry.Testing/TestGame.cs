@@ -23,8 +23,11 @@
 // - Resolve<T>() reaches the services through the core scene's container (which sees the boot ones).
 // - Static state the game keeps is cleared by the engine's own reset (managers, console commands of a
 //   run); the harness drops its BootDone handler and the shared contexts, so tests run one after another.
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quarry.Engine;
+using Quarry.Engine.Rendering;
+using Quarry.Engine.UI;
 using Quarry.Engine.DebugConsole;
 using Quarry.Injection;
 
@@ -103,6 +106,70 @@ public sealed class TestGame : IDisposable
             Host.MoveTo(from.X + (x - from.X) * t, from.Y + (y - from.Y) * t);
             Step();
         }
+    }
+
+    /// <summary>
+    /// Taps the interface element named <paramref name="objectName"/> at its centre, as a player would:
+    /// waits (up to <paramref name="frameLimit"/> frames) until the element is the top one under that point,
+    /// then presses and releases. Fails naming the element when it never becomes tappable.
+    /// </summary>
+    public void Tap(string objectName, int frameLimit = 120)
+    {
+        var target = FindInterfaceObject(objectName);
+        var rect = (RectTransform)target.transform;
+        Vector2 centre = default;
+        bool OnTop()
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+            var hit = EventSystem.current.Raycast(centre).sceneObject;
+            return target.activeInHierarchy && hit is not null && (hit == target || hit.transform.IsChildOf(target.transform));
+        }
+        StepUntil(OnTop, frameLimit, $"'{objectName}' is the top element under its centre");
+        Press(centre.X, centre.Y);
+        Release();
+    }
+
+    /// <summary>Taps the main menu's play button: the level enters play.</summary>
+    public void TapPlay()
+    {
+        Tap("Play Button");
+        Assert.Equal(GameState.Gameplay, Contexts.meta.gameState.current);
+    }
+
+    /// <summary>Holds the pointer down away from the sun (walkers are released while it is held) and runs a frame.</summary>
+    public void Hold()
+    {
+        var sun = Contexts.game.GetEntities().FirstOrDefault(e => e.isSun && e.hasTransform);
+        var onTheLeft = sun is not null && sun.transform.instance.position.X < 0;
+        Press(onTheLeft ? Host.Width - 8 : 8, onTheLeft ? Host.Height - 8 : 8);
+    }
+
+    /// <summary>
+    /// Grabs the sun where it is drawn, drags it to the screen point over <paramref name="frames"/> frames,
+    /// holds still while it catches up with the pointer (half a second) and lets go.
+    /// </summary>
+    public void DragSun(float x, float y, int frames = 20)
+    {
+        var sun = Contexts.game.GetEntities().FirstOrDefault(e => e.isSun && e.hasTransform)
+            ?? throw new InvalidOperationException("the level has no sun");
+        var from = (Camera.main ?? throw new InvalidOperationException("no camera")).WorldToScreenPoint(sun.transform.instance.position);
+        Press(from.X, from.Y);
+        DragTo(x, y, frames);
+        StepSeconds(0.5);
+        Release();
+    }
+
+    private static SceneObject FindInterfaceObject(string name)
+    {
+        var matches = EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Where(r => r.sceneObject.name == name).ToList();
+        return matches.Count switch
+        {
+            0 => throw new InvalidOperationException($"no interface element is named '{name}'"),
+            1 => matches[0].sceneObject,
+            _ => matches.FirstOrDefault(r => r.sceneObject.activeInHierarchy)?.sceneObject ?? matches[0].sceneObject,
+        };
     }
 
     /// <summary>Lifts the pointer and runs a frame.</summary>

@@ -12,7 +12,7 @@ public class PauseTests
     {
         using var game = new TestGame();
         var pause = game.Resolve<PauseService>();
-        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.TapPlay();
 
         pause.SetPause(true);
         game.Step();

@@ -35,7 +35,7 @@ public class SunInGameTests
         Assert.False(InShadow(new Vector3(-6, 6, 0))); // above the sun: lit
         Assert.False(InShadow(new Vector3(10, 10, 0)));
 
-        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.TapPlay();
         game.Step();
         var grab = view.WorldToScreenPoint(sun.transform.position);
         game.Press(grab.X, grab.Y);

@@ -6,6 +6,7 @@ namespace Quarry.Testing;
 /// Starts a fresh headless engine for each test and shuts it down afterwards. Components and assets the
 /// test assembly declares are registered for content.
 /// </summary>
+[Collection(EngineCollection.Name)]
 public abstract class EngineTest : IDisposable
 {
     protected readonly HeadlessHost Host;

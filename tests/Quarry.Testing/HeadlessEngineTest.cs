@@ -6,7 +6,6 @@ namespace Quarry.Testing;
 /// The engine fixture for the game's own pieces: the game's components are registered, each start builds
 /// over fresh contexts, and content folders made by <see cref="EngineTest.UseContent"/> load their boot scene.
 /// </summary>
-[Collection(EngineCollection.Name)]
 public abstract class HeadlessEngineTest : EngineTest
 {
     protected override string DefaultProject => """{ "scenes": ["boot", "core"] }""";

@@ -5,7 +5,8 @@ namespace Quarry;
 
 /// <summary>
 /// Enter presses the button of the card on screen (the play button, a result card's button). Alt+Enter
-/// is the full-screen key, never a press, and a settings window open over the card takes the keyboard.
+/// is the full-screen key, never a press, and a settings window or a dialog open over the card takes
+/// the keyboard.
 /// </summary>
 public sealed class CardKeyButton : HardwareButton
 {
@@ -13,7 +14,15 @@ public sealed class CardKeyButton : HardwareButton
 
     protected override void Update()
     {
-        if (GameKeys.AltHeld || SettingsWindow.AnyOpen) ClearPress();
+        if (Input.GetKeyDown(ButtonKey) && (GameKeys.AltHeld || SettingsWindow.AnyOpen || DialogOpen())) ClearPress();
         else base.Update();
+    }
+
+    // Looked up only on the frame the key goes down.
+    private static bool DialogOpen()
+    {
+        foreach (var dialog in FindObjectsOfType<ModalWindow>())
+            if (dialog.IsOpen) return true;
+        return false;
     }
 }

@@ -213,6 +213,15 @@ public class PauseAndSettingsTests
         game.Step();
         Assert.False(game.Host.FullScreen);
 
+        // A dialog or the settings window over the menu takes the key.
+        game.Back();
+        Key(game, Engine.Key.Enter);
+        game.Back();
+        Click(game, Find<SettingsButton>("Settings Button"));
+        Key(game, Engine.Key.Enter);
+        Assert.Equal(GameState.MainMenu, State(game));
+        game.Back();
+
         Key(game, Engine.Key.Enter);
         Assert.Equal(GameState.Gameplay, State(game));
     }

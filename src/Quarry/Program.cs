@@ -11,6 +11,8 @@ using Quarry.Engine.DebugConsole;
 //   --console "LINE"   run a debug console command once the game has registered it (repeatable)
 //   --size WxH         window size (default 1280x720)
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
+//   --record FILE      write this run's input as a replay when it ends
+//   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
 //   --soak N           N headless frames of random input and level jumps; reports exceptions, errors, memory
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
@@ -22,6 +24,12 @@ catch (Exception e) { return Crash.Report(e); }
 static int Play(CommandLine options, string[] args)
 {
     var contentRoot = ContentLibrary.Locate(options.ContentPath);
+    var replay = ReplayRun.Prepare(options.RecordPath, options.ReplayPath, contentRoot, out var replayError);
+    if (replay is null)
+    {
+        Console.Error.WriteLine(replayError);
+        return 1;
+    }
     foreach (var name in new[] { "Quarry.Game" })
         ContentTypes.RegisterAssembly(System.Reflection.Assembly.Load(name));
 
@@ -34,7 +42,12 @@ static int Play(CommandLine options, string[] args)
     {
         try
         {
-            backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+            backend = DesktopBackend.Open(WindowOptions.Parse(args) with
+            {
+                ContentPath = contentRoot,
+                // Kept beside the preferences, outside them: a progress reset keeps the window where it is.
+                PlacementFile = Path.Combine(options.DataFolder ?? DataFolders.DefaultFor("Quarry"), WindowPlacement.FileName),
+            });
         }
         catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
         {
@@ -49,18 +62,21 @@ static int Play(CommandLine options, string[] args)
 
     Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
 
+    var consoleLines = replay.ConsoleLines(options.ConsoleLines);
+    // A soak is random input, not a run to record or play back.
+    if (options.Soak is null) backend = replay.Wrap(backend, consoleLines);
     DevConsole.Install();
-    DevConsole.RunAtStart(options.ConsoleLines);
+    DevConsole.RunAtStart(consoleLines);
 
     try
     {
-        EngineRuntime.Start(new EngineOptions
+        EngineRuntime.Start(replay.Options(new EngineOptions
         {
             Backend = backend,
             ContentRoot = contentRoot,
             DataFolder = options.DataFolder,
             LoadBootScene = true,
-        });
+        }));
     }
     catch (ContentException e)
     {
@@ -77,14 +93,16 @@ static int Play(CommandLine options, string[] args)
 
     if (options.Soak is { } soakFrames) return SoakAndQuit(soakFrames, (HeadlessHost)backend);
 
-    var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is HeadlessHost ? 600 : null));
+    var frames = EngineLoop.Run(replay.Frames(options.Frames ?? (options.Headless ? 600 : null)));
+    var exitCode = replay.Finish();
     // A run that ends after its frames quits like a closed window, so the game's saves flush.
     EngineLoop.QuitIfRunning();
     Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
     DevConsole.StartLines.ReportUnrun();
     var failure = Application.failure;
     EngineRuntime.Shutdown();
-    return Crash.ExitCodeFor(failure);
+    replay.Cleanup();
+    return Math.Max(exitCode, Crash.ExitCodeFor(failure));
 }
 
 // A soak's exit code is its own: 1 when anything was logged as an error, as for a broken start.
@@ -97,9 +115,9 @@ static int SoakAndQuit(int frames, HeadlessHost host)
     return Math.Max(code, Crash.ExitCodeFor(failure));
 }
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, int? Soak = null)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, int? Soak = null)
 {
-    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--soak N]";
+    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--soak N]";
 
     /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
     public static int Refuse(string reason)
@@ -141,7 +159,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
     {
         bool headless = false;
         int? frames = null, soak = null;
-        string? dataFolder = null, content = null;
+        string? dataFolder = null, content = null, record = null, replay = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -158,13 +176,21 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                     if (content is null) return Refused("--content needs a folder path");
                     break;
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
+                case "--record" when i + 1 < args.Length:
+                    record = FullPath(args[++i]);
+                    if (record is null) return Refused("--record needs a file path");
+                    break;
+                case "--replay" when i + 1 < args.Length:
+                    replay = FullPath(args[++i]);
+                    if (replay is null) return Refused("--replay needs a file path");
+                    break;
                 case "--soak" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s) && s > 0: soak = s; i++; break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     return Refused($"unknown or incomplete option '{args[i]}'");
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines, soak);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, soak);
     }
 }
 

@@ -87,13 +87,3 @@ public sealed class LoaderFuzzTests : IDisposable
         Assert.DoesNotContain(_logged.Entries, e => e.Level == LogLevel.Exception);
     }
 }
-
-public sealed class LogCapture : ILogSink
-{
-    public List<(LogLevel Level, string Message)> Entries { get; } = [];
-
-    public void Write(LogLevel level, string message, Exception? exception, object? context)
-    {
-        lock (Entries) Entries.Add((level, message));
-    }
-}

@@ -57,7 +57,7 @@ public class ContentErrorTests : EngineTest
 
         Assert.Equal(("scenes/s.json", path, line, column), (error.File, error.JsonPath, error.Line, error.Column));
         Assert.Contains(problem, error.Problem);
-        Assert.DoesNotContain(Logged.Entries, e => e.level == LogLevel.Exception);
+        Assert.DoesNotContain(Logged.Entries, e => e.Level == LogLevel.Exception);
     }
 
     [Fact]

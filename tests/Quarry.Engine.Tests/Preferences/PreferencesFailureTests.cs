@@ -7,7 +7,7 @@ namespace Quarry.Engine.Tests.Preferences;
 // and the player's progress is never replaced by a half-written one.
 public class PreferencesFailureTests : EngineTest
 {
-    private readonly string _folder = TempFolder.Create("prefs-fail");
+    private readonly string _folder = TestFolders.Create("prefs-fail");
 
     private string FilePath => Path.Combine(_folder, "preferences.json");
 
@@ -59,10 +59,10 @@ public class PreferencesFailureTests : EngineTest
 
         for (var i = 0; i < 5; i++) Assert.False(Prefs.TrySave());
 
-        var errors = Logged.Entries.Where(e => e.level >= LogLevel.Error).ToList();
+        var errors = Logged.Entries.Where(e => e.Level >= LogLevel.Error).ToList();
         Assert.Single(errors);
-        Assert.Null(errors[0].exception);
-        Assert.Contains("No space left on device", errors[0].message);
+        Assert.Null(errors[0].Exception);
+        Assert.Contains("No space left on device", errors[0].Message);
         Assert.NotNull(Prefs.Problem);
 
         PreferencesFile.WriteOverride = null;
@@ -84,9 +84,9 @@ public class PreferencesFailureTests : EngineTest
         Assert.Contains(blocked, Prefs.Problem);
         Prefs.SetInt("a", 1);
         for (var i = 0; i < 3; i++) Assert.False(Prefs.TrySave());
-        var errors = Logged.Entries.Where(e => e.level >= LogLevel.Error).ToList();
+        var errors = Logged.Entries.Where(e => e.Level >= LogLevel.Error).ToList();
         Assert.Single(errors);
-        Assert.All(Logged.Entries, e => Assert.Null(e.exception));
+        Assert.All(Logged.Entries, e => Assert.Null(e.Exception));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Quarry;
 /// <summary>
 /// The card a player sees when something the game needs went wrong (a level that does not load, saves
 /// that cannot be written): a header, one sentence, and the ways on as buttons. Texts are localization
-/// codes. It pauses the game while it shows; a choice closes it and runs its action. The back key
+/// codes. It does not pause the game (that would bring up the pause screen behind it; the dimmed
+/// backdrop already keeps presses from the game); a choice closes it and runs its action. The back key
 /// chooses the last way on. Cards asked for while one shows wait behind it.
 /// </summary>
 public sealed class ErrorCard
@@ -42,7 +43,7 @@ public sealed class ErrorCard
             Position = ModalWindowPosition.Middle,
             Header = Text(headerCode),
             ContentBottom = Text(messageCode),
-            Pause = true,
+            Pause = false,
             CloseEnable = false,
         };
         card.SetButtons(choices.Select((c, i) => new ButtonSetUp(Text(c.TextCode), c.OnChoose, isBackButton: i == choices.Length - 1)).ToArray());

@@ -85,7 +85,9 @@ internal sealed class Soak : ILogSink
     private void Report(int frames, int presses, int jumps, int loads, TimeSpan took)
     {
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.00", CultureInfo.InvariantCulture) + " MB";
-        var quit = EngineLoop.HasQuit ? " (the game quit: a random tap chose to)" : "";
+        var quit = !EngineLoop.HasQuit ? ""
+            : Application.failure is { } failure ? $" (the run could not go on: {failure})"
+            : " (the game quit: a random tap chose to)";
         Console.WriteLine($"soak: {frames} frames in {took.TotalSeconds:0} s{quit}, {presses} presses, {jumps} level jumps, {loads} scene loads, seed {Seed}");
         Console.WriteLine($"soak: exceptions {_counts.GetValueOrDefault(LogLevel.Exception)}, errors {_counts.GetValueOrDefault(LogLevel.Error)}, warnings {_counts.GetValueOrDefault(LogLevel.Warning)}");
         foreach (var problem in _firstProblems) Console.WriteLine($"soak:   {problem.Split('\n')[0]}");

@@ -46,6 +46,7 @@ public static class EngineRuntime
         Application.persistentDataPath = options.DataFolder ?? DataFolders.DefaultFor("Quarry");
         ResetState();
         Preferences.Open(Application.persistentDataPath);
+        Audio.AudioSystem.Open(s_backend);
         ProjectSettings.Apply(ContentLibrary.Open(options.ContentRoot));
         Handlers.Invoke(Started);
         if (options.LoadBootScene) LoadBootScene();
@@ -67,6 +68,7 @@ public static class EngineRuntime
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
         Handlers.Invoke(Resetting);
+        Audio.AudioSystem.Close();
         var backend = s_backend!;
         s_backend = null;
         backend.Dispose();

@@ -27,7 +27,18 @@ public static class AudioSystem
         Close();
         Mixer = new AudioMixer(SampleRate);
         MuteInBackground = true;
-        s_output = backend is IAudioOutputProvider provider ? provider.OpenAudioOutput(SampleRate) : new SilentAudioOutput();
+        s_output = backend is IAudioOutputProvider provider ? OpenFrom(provider) : new SilentAudioOutput();
+    }
+
+    // Sound is never a reason not to start.
+    private static IAudioOutput OpenFrom(IAudioOutputProvider provider)
+    {
+        try { return provider.OpenAudioOutput(SampleRate); }
+        catch (Exception e)
+        {
+            Log.Info($"Audio: the sound device failed to open ({e.Message}); the game runs without sound.");
+            return new SilentAudioOutput();
+        }
     }
 
     internal static void Close()

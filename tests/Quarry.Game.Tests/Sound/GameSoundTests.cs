@@ -1,0 +1,108 @@
+using System.Numerics;
+using Quarry.Common;
+using Quarry.Engine;
+using Quarry.Engine.Audio;
+using Quarry.Engine.UI;
+using Quarry.Tests.Core;
+using Quarry.Tests.State;
+
+namespace Quarry.Tests.Sound;
+
+/// <summary>The game's sounds in the whole game, headless: music, taps, the volumes the player sets.</summary>
+[Collection(EngineCollection.Name)]
+public class GameSoundTests
+{
+    private static Common.Sound Music() => EngineObject.FindObjectOfType<MusicView>()!.music;
+
+    private static SceneObject Find(string name) =>
+        EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Select(t => t.sceneObject).First(o => o.name == name && o.activeInHierarchy);
+
+    [Fact]
+    public void TheMenuAndPlayLoopsFollowTheGameStateAndTheMusicDucksBehindTheEndCard()
+    {
+        using var game = new TestGame();
+        game.StepUntil(() => game.Contexts.meta.hasGameState && game.Contexts.meta.gameState.current == GameState.MainMenu);
+        game.Step();
+        Assert.Equal(("music_menu", true, AudioGroup.Music), (Music().Audio.clip!.name, Music().Audio.isPlaying, Music().Audio.group));
+
+        var states = game.Resolve<GameStateService>();
+        states.SetState(GameState.Gameplay);
+        game.StepSeconds(2);
+        Assert.Equal("music_play", Music().Audio.clip!.name);
+        Assert.Single(Music().AudioList, s => s.isPlaying);
+        Assert.Equal(1f, Music().Volume);
+
+        states.SetState(GameState.GameOver);
+        game.Step();
+        Assert.Equal(0.5f, Music().Volume);
+        Assert.Equal("music_play", Music().Audio.clip!.name);
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
+    public void TappingPlayGivesATapAndTheLevelsEndPlaysItsJingle()
+    {
+        using var game = new TestGame();
+        ScreenElements.WaitForTheLoadingScreenToGo(game);
+        var tap = EngineObject.FindObjectsOfType<SoundPlayer>().Single(p => p.name == "UI Sound");
+        var centre = ScreenCentre(Find("Play Button").GetComponent<Button>()!);
+        game.Press(centre.X, centre.Y);
+        game.Host.Release();
+        game.Step();
+        Assert.True(tap.IsPlaying);
+        Assert.Equal(GameState.Gameplay, game.Contexts.meta.gameState.current);
+
+        var result = EngineObject.FindObjectsOfType<SoundPlayer>().Single(p => p.name == "Result Sound");
+        Assert.False(result.IsPlaying);
+        game.Contexts.meta.ReplaceGameResult(GameResult.Failure);
+        game.Step();
+        Assert.True(result.IsPlaying);
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
+    public void TheVolumesAreClampedStoredAndAppliedToTheirGroupsAndEachChangeIsAnnouncedOnce()
+    {
+        using var game = new TestGame();
+        var settings = game.Resolve<SoundSettings>();
+        Assert.Equal((SoundSettings.DefaultMusicVolume, SoundSettings.DefaultEffectsVolume), (settings.MusicVolume, settings.EffectsVolume));
+        var changes = 0;
+        settings.Changed += () => changes++;
+
+        settings.MusicVolume = 0.5f;
+        settings.SetEffectsVolume(3f);
+        settings.SetEffectsVolume(1.5f);
+        settings.EffectsVolume = 0.25f;
+        Assert.Equal(2, changes);
+        Assert.Equal((0.5f, 0.25f), (settings.GetMusicVolume(), settings.GetEffectsVolume()));
+        Assert.Equal(Loudness.ToGain(0.5f), AudioListener.GetGroupVolume(AudioGroup.Music));
+        Assert.Equal(0.1f, AudioListener.GetGroupVolume(AudioGroup.Effects), 3);
+        settings.MusicVolume = -2f;
+        Assert.Equal(0f, settings.MusicVolume);
+
+        game.Restart();
+        var again = game.Resolve<SoundSettings>();
+        Assert.Equal((0f, 0.25f), (again.MusicVolume, again.EffectsVolume));
+        Assert.Equal(0f, AudioListener.GetGroupVolume(AudioGroup.Music));
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
+    public void ABrokenStoredVolumeIsClampedWhenRead()
+    {
+        using var game = new TestGame();
+        Preferences.SetFloat(SoundSettings.MusicKey, 40f);
+        Preferences.SetFloat(SoundSettings.EffectsKey, float.NaN);
+        game.Restart();
+        var settings = game.Resolve<SoundSettings>();
+        Assert.Equal((1f, 0f), (settings.MusicVolume, settings.EffectsVolume));
+    }
+
+    private static Vector2 ScreenCentre(Component element)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)element.transform).GetWorldCorners(corners);
+        var sum = corners[0] + corners[1] + corners[2] + corners[3];
+        return new Vector2(sum.X, sum.Y) / 4f;
+    }
+}

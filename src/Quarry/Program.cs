@@ -1,5 +1,6 @@
 using Quarry.Desktop;
 using Quarry.Engine;
+using Quarry.Engine.Audio;
 using Quarry.Engine.DebugConsole;
 
 // Command line:
@@ -11,6 +12,7 @@ using Quarry.Engine.DebugConsole;
 //   --console "LINE"   run a debug console command once the game has registered it (repeatable)
 //   --size WxH         window size (default 1280x720)
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
+//   --record-audio PATH  write the run's mix to a WAV file (when no sound device plays it)
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -58,6 +60,7 @@ catch (ContentException e)
     EngineRuntime.Shutdown();
     return 1;
 }
+var recording = options.AudioRecordPath is null ? null : AudioRecording.Start(options.AudioRecordPath);
 var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
 if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
     Console.WriteLine(boot is null
@@ -69,16 +72,17 @@ var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is He
 EngineLoop.QuitIfRunning();
 Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
 DevConsole.StartLines.ReportUnrun();
+recording?.Write();
 EngineRuntime.Shutdown();
 return 0;
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? AudioRecordPath)
 {
     public static CommandLine? Parse(string[] args)
     {
         bool headless = false;
         int? frames = null;
-        string? dataFolder = null, content = null;
+        string? dataFolder = null, content = null, audioRecord = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -89,13 +93,38 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
+                case "--record-audio" when i + 1 < args.Length: audioRecord = Path.GetFullPath(args[++i]); break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record-audio PATH]");
                     return null;
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, audioRecord);
+    }
+}
+
+/// <summary>The run's mix kept and written as a 16-bit stereo WAV file at the end, for listening to or inspecting a run.</summary>
+internal sealed class AudioRecording(string path, SilentAudioOutput output)
+{
+    public static AudioRecording? Start(string path)
+    {
+        if (AudioSystem.Output is not SilentAudioOutput silent)
+        {
+            Console.Error.WriteLine("quarry: --record-audio records only runs without a sound device; nothing will be written");
+            return null;
+        }
+        silent.StartRecording();
+        return new AudioRecording(path, silent);
+    }
+
+    public void Write()
+    {
+        var samples = output.Recording;
+        var clip = new AudioClip(Path.GetFileNameWithoutExtension(path), samples.Count / 2, 2, AudioSystem.SampleRate);
+        clip.SetData(samples.ToArray(), 0);
+        File.WriteAllBytes(path, WavFile.Write16(clip));
+        Console.WriteLine($"Quarry: wrote {clip.length:0.00} s of sound to {path}.");
     }
 }

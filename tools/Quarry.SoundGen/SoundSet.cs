@@ -3,7 +3,7 @@ namespace Quarry.SoundGen;
 /// <summary>One sound of the set: its file name (without ".wav") and whether it is made to loop.</summary>
 public sealed record SoundRecipe(string Name, bool Loops, Func<Track> Make);
 
-/// <summary>The game's sounds, each made from a few notes and effects. Peaks stay well below full scale.</summary>
+/// <summary>The game's sounds, each made from a few notes and effects. Peaks stay well below full scale; the two music loops sit at the same average level.</summary>
 public static class SoundSet
 {
     public const string Folder = "content/sounds";
@@ -171,7 +171,7 @@ public static class SoundSet
         (double beatAt, int note, double beats)[] tune = [(16, 79, 1.5), (17.5, 76, 0.5), (18, 74, 2), (20, 72, 1.5), (21.5, 74, 0.5), (22, 76, 2), (24, 77, 1.5), (25.5, 76, 0.5), (26, 72, 2), (28, 74, 3)];
         foreach (var (b, n, len) in tune)
             t.Tone(b * beat, len * beat + 0.2, Track.Midi(n), Wave.Sine, new Envelope(0.04, 0.8, 0.5, 0.25), 0.09, vibratoHz: 4.5, vibratoDepth: 0.004);
-        return t.LowPass(6000).Echo(beat * 0.75, 0.3, 0.25).Room(0.3).HighPass(30).FoldLoop(length).Normalize(0.45);
+        return t.LowPass(6000).Echo(beat * 0.75, 0.3, 0.25).Room(0.3).HighPass(30).FoldLoop(length).NormalizeRms(0.1, 0.5);
     }
 
     private static Track PlayMusic()
@@ -201,6 +201,6 @@ public static class SoundSet
         (double beatAt, int note, double beats)[] tune = [(0, 81, 1), (1, 79, 0.5), (1.5, 77, 0.5), (2, 76, 2), (4, 76, 1), (5, 77, 0.5), (5.5, 79, 0.5), (6, 72, 2), (8, 74, 1), (9, 76, 0.5), (9.5, 77, 0.5), (10, 81, 2), (12, 82, 1.5), (13.5, 81, 0.5), (14, 77, 2)];
         foreach (var (b, n, len) in tune)
             t.Tone((16 + b) * beat, len * beat, Track.Midi(n), Wave.SoftSquare, new Envelope(0.01, 0.3, 0.35, 0.08), 0.05);
-        return t.LowPass(7000).Echo(beat * 0.75, 0.25, 0.2).Room(0.2).HighPass(30).FoldLoop(length).Normalize(0.45);
+        return t.LowPass(7000).Echo(beat * 0.75, 0.25, 0.2).Room(0.2).HighPass(30).FoldLoop(length).NormalizeRms(0.1, 0.58);
     }
 }

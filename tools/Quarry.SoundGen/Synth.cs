@@ -165,6 +165,17 @@ public sealed class Track
         return this;
     }
 
+    /// <summary>Scales to an average level of <paramref name="rms"/>, or less if the loudest sample would pass <paramref name="maxPeak"/>.</summary>
+    public Track NormalizeRms(double rms, double maxPeak)
+    {
+        var current = Math.Sqrt(Samples.Sum(s => s * s) / Samples.Length);
+        var peak = Samples.Max(Math.Abs);
+        if (current <= 0) return this;
+        var gain = Math.Min(rms / current, maxPeak / peak);
+        for (var i = 0; i < Samples.Length; i++) Samples[i] *= gain;
+        return this;
+    }
+
     /// <summary>Short raised-cosine fades at both ends so the clip starts and stops at silence.</summary>
     public Track Fades(double inSeconds = 0.002, double outSeconds = 0.01)
     {

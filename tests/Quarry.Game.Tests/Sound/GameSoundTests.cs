@@ -22,7 +22,7 @@ public class GameSoundTests
     {
         using var game = new TestGame();
         game.StepUntil(() => game.Contexts.meta.hasGameState && game.Contexts.meta.gameState.current == GameState.MainMenu);
-        game.Step();
+        game.StepSeconds(2);
         Assert.Equal(("music_menu", true, AudioGroup.Music), (Music().Audio.clip!.name, Music().Audio.isPlaying, Music().Audio.group));
 
         var states = game.Resolve<GameStateService>();
@@ -34,7 +34,7 @@ public class GameSoundTests
 
         states.SetState(GameState.GameOver);
         game.Step();
-        Assert.Equal(0.5f, Music().Volume);
+        Assert.Equal(0.6f, Music().Volume);
         Assert.Equal("music_play", Music().Audio.clip!.name);
         game.AssertNoErrorLogged();
     }

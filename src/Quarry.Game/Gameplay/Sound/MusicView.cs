@@ -5,8 +5,8 @@ using Quarry.Engine.Audio;
 namespace Quarry;
 
 /// <summary>
-/// The music: the menu loop on the main menu, the play loop in play, cross-faded as the game moves
-/// between them, and quieter behind the end card so its jingle comes through.
+/// The music: the menu loop on the main menu, the play loop in play, faded in at the start and
+/// cross-faded as the game moves between them, and quieter behind the end card so its jingle comes through.
 /// </summary>
 public sealed class MusicView : Behaviour, IAnyGameStateListener
 {
@@ -15,7 +15,7 @@ public sealed class MusicView : Behaviour, IAnyGameStateListener
     public AudioClip? playMusic;
     public float crossFadeTime = 1.2f;
     /// <summary>The music's loudness while the end card shows.</summary>
-    public float gameOverLoudness = 0.5f;
+    public float gameOverLoudness = 0.6f;
 
     [Quarry.Injection.Inject] private Contexts _contexts = null!;
     private MetaEntity? _listener;
@@ -42,9 +42,8 @@ public sealed class MusicView : Behaviour, IAnyGameStateListener
         };
         if (clip is null) return;
         var playing = music.Audio.isPlaying ? music.Audio.clip : null;
-        if (playing == clip) return;
-        if (playing is null) music.PlayLoop(clip);
-        else music.CrossFade(clip, crossFadeTime);
+        // From silence too: a loop that begins mid-phrase fades in instead of starting with a step.
+        if (playing != clip) music.CrossFade(clip, crossFadeTime);
     }
 
     protected override void OnDestroy() => GameViewListeners.Destroy(ref _listener);

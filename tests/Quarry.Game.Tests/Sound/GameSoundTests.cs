@@ -98,6 +98,71 @@ public class GameSoundTests
         Assert.Equal((1f, 0f), (settings.MusicVolume, settings.EffectsVolume));
     }
 
+    [Fact]
+    public void TheSunRisesWhenGrabbedHumsWithItsSpeedAndFallsQuietWhenLetGo()
+    {
+        using var game = new TestGame();
+        ScreenElements.WaitForTheLoadingScreenToGo(game);
+        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.Step();
+        var view = EngineObject.FindObjectOfType<SunSoundView>()!;
+        var camera = Engine.Rendering.Camera.main!;
+        var at = camera.WorldToScreenPoint(view.transform.position);
+        game.Press(at.X, at.Y);
+        Assert.True(game.Contexts.game.hasDragged);
+        game.Step();
+        Assert.True(view.grab.IsPlaying);
+
+        game.DragTo(at.X - 300, at.Y + 150, frames: 10);
+        Assert.True(view.hum.Audio.isPlaying);
+        // The sun eases after the finger: the hum swells while it catches up and dies down once it is still.
+        var (loudest, highest) = (0f, 0f);
+        for (var i = 0; i < 30; i++)
+        {
+            game.Step();
+            (loudest, highest) = (Math.Max(loudest, view.hum.Volume), Math.Max(highest, view.hum.Audio.pitch));
+        }
+        game.StepSeconds(3);
+        Assert.True(view.hum.Audio.isPlaying, "the hum goes on quietly while the sun is held");
+        Assert.True(view.hum.Volume < loudest * 0.6f, $"the hum stays at {view.hum.Volume} (at most {loudest}) with the sun still");
+        Assert.True(view.hum.Audio.pitch < highest - 0.1f);
+
+        game.Release();
+        game.StepSeconds(1.5);
+        Assert.False(view.hum.Audio.isPlaying);
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
+    public void AReleasedWalkerPopsAndStepsAsItWalks()
+    {
+        using var game = new TestGame();
+        ScreenElements.WaitForTheLoadingScreenToGo(game);
+        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.Step();
+        var walkers = EngineObject.FindObjectsOfType<LemmingSoundView>();
+        Assert.NotEmpty(walkers);
+        game.Press(640, 120);
+        game.StepUntil(() => walkers.Any(w => w.voice.IsPlaying), limit: 120);
+        game.Release();
+        game.StepUntil(() => walkers.Any(w => w.steps.IsPlaying), limit: 120);
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
+    public void SoundDrawsNothingFromTheGamesRandomNumbers()
+    {
+        using var game = new TestGame();
+        Rng.InitState(11);
+        var expected = Rng.value;
+        Rng.InitState(11);
+        var player = EngineObject.FindObjectsOfType<SoundPlayer>().First();
+        player.pitchVariation = 0.3f;
+        for (var i = 0; i < 50; i++) player.Play();
+        player.PlayAlternative();
+        Assert.Equal(expected, Rng.value);
+    }
+
     private static Vector2 ScreenCentre(Component element)
     {
         Span<Vector3> corners = stackalloc Vector3[4];

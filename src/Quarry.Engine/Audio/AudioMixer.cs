@@ -151,7 +151,7 @@ public sealed class AudioMixer
         var data = clip.Data;
         var length = clip.samples;
         var loop = !v.stopping && !v.oneShot && source!.loop;
-        var step = clip.frequency / (double)SampleRate * Math.Clamp(v.pitch, MinPitch, MaxPitch);
+        var step = clip.frequency / (double)SampleRate * (float.IsNaN(v.pitch) ? 1f : Math.Clamp(v.pitch, MinPitch, MaxPitch));
         var gain = v.gain;
         var gainStep = (target - gain) / (frames - offset);
         var position = v.position;

@@ -15,6 +15,7 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
 
     public AudioClip? clip;
+    /// <summary>Playback speed: 2 plays an octave up in half the time (kept within 0.05 to 4 when mixed).</summary>
     public float pitch = 1f;
     public bool loop;
     public bool mute;

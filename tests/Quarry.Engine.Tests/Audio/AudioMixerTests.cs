@@ -62,6 +62,8 @@ public class AudioMixerTests : AudioTest
     [InlineData(2f, Rate, 2205)]
     [InlineData(0.5f, Rate, 8820)]
     [InlineData(1f, Rate / 2, 8820)]
+    [InlineData(float.NaN, Rate, 4410)]
+    [InlineData(100f, Rate, 1103)]
     public void PitchAndTheClipsRateSetHowLongItPlays(float pitch, int clipRate, int expectedFrames)
     {
         Output.StartRecording();

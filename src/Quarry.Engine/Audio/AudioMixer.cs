@@ -92,7 +92,11 @@ public sealed class AudioMixer
             if (!v.active || v.stopping || !ReferenceEquals(v.source, source)) continue;
             if (v.oneShot && !oneShotsToo) continue;
             // Not yet started: nothing to fade.
-            if (v.startFrame > SamplesMixed) v.active = false;
+            if (v.startFrame > SamplesMixed)
+            {
+                Free(v);
+                continue;
+            }
             v.stopping = true;
             v.source = null;
         }

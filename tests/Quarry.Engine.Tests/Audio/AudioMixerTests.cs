@@ -40,6 +40,20 @@ public class AudioMixerTests : AudioTest
     }
 
     [Fact]
+    public void AScheduledClipStoppedBeforeItsTimeNeverSounds()
+    {
+        Output.StartRecording();
+        var source = Source(Constant(0.5f, 100));
+        source.PlayScheduled(AudioSettings.dspTime + 0.5);
+        Step(5);
+        source.Stop();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, AudioSystem.Mixer.ActiveVoices);
+        Step(50);
+        Assert.Equal(-1, FirstSounding(Left()));
+    }
+
+    [Fact]
     public void TwoOneShotsOverlapAndAddUp()
     {
         Output.StartRecording();

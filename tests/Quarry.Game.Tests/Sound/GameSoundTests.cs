@@ -61,6 +61,39 @@ public class GameSoundTests
     }
 
     [Fact]
+    public void EveryButtonTapsUnlessItHasASoundOfItsOwn()
+    {
+        using var game = new TestGame();
+        ScreenElements.WaitForTheLoadingScreenToGo(game);
+        var tap = EngineObject.FindObjectsOfType<SoundPlayer>().Single(p => p.name == "UI Sound");
+        var plain = ScreenElements.FullScreen("Plain").AddComponent<Button>();
+        var clicked = false;
+        plain.onClick.AddListener(() => clicked = true);
+        game.Press(640, 360);
+        game.Host.Release();
+        game.Step();
+        Assert.True(clicked);
+        Assert.True(tap.IsPlaying);
+        tap.Stop();
+
+        EngineObject.Destroy(plain.sceneObject);
+        var own = ScreenElements.FullScreen("Own");
+        own.SetActive(false);
+        own.AddComponent<Button>();
+        var chime = own.AddComponent<SoundPlayer>();
+        chime.sounds = [AudioClip.Create("chime", new float[2000], AudioSystem.SampleRate)];
+        own.AddComponent<ButtonSound>();
+        own.SetActive(true);
+        game.Step();
+        game.Press(640, 360);
+        game.Host.Release();
+        game.Step();
+        Assert.False(tap.IsPlaying);
+        Assert.True(chime.IsPlaying);
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
     public void TheVolumesAreClampedStoredAndAppliedToTheirGroupsAndEachChangeIsAnnouncedOnce()
     {
         using var game = new TestGame();

@@ -4,7 +4,7 @@ using Quarry.Engine.UI;
 
 namespace Quarry;
 
-/// <summary>A tap sound when the button on this object is clicked: <see cref="player"/>, or the object's own sound player.</summary>
+/// <summary>A button's own sound instead of the interface's tap: <see cref="player"/>, or the sound player on the button's object.</summary>
 public sealed class ButtonSound : Behaviour
 {
     public SoundPlayer? player;

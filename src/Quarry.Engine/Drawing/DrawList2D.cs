@@ -43,6 +43,16 @@ public sealed class DrawList2D
 
     public void Clear() => Count = 0;
 
+    /// <summary>A command added earlier this frame, to fill in once its size is known (a group's background).</summary>
+    public ref DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref _commands[index];
+        }
+    }
+
     public ref DrawCommand Add(DrawKind kind)
     {
         if (Count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);

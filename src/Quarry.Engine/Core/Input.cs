@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Quarry.Engine;
 
+// Replays store keys by number: add new keys at the end only.
 public enum Key
 {
     None, Escape, BackQuote, Enter, Backspace, Tab, Up, Down, Left, Right, Space, Delete, Home, End,

@@ -34,6 +34,15 @@ public static class Time
     /// <summary>A frame never counts as longer than this (a stall does not turn into a huge step).</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The calendar time the engine started at (recorded in replays).</summary>
+    public static DateTime startUtc { get; internal set; } = DateTime.UtcNow;
+
+    /// <summary>
+    /// The calendar time in play: the start time plus the platform clock. Game code reads this rather than
+    /// the wall clock so a replay sees the same times.
+    /// </summary>
+    public static DateTime utcNow => startUtc.AddSeconds(realtimeSinceStartupAsDouble);
+
     private static float s_timeScale = 1f;
 }
 

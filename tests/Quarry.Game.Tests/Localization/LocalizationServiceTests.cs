@@ -3,7 +3,6 @@ using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.UI;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 using Language = Quarry.Common.LocalizationService.Language;
 
 namespace Quarry.Tests.Localization;

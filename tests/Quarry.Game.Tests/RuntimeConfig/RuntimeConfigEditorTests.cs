@@ -207,7 +207,13 @@ public class RuntimeConfigEditorTests
         Assert.False(Preferences.HasKey(LocalizationService.SaveKey));
         Assert.False(Preferences.HasKey(SaveKeys.debugCohort));
         Assert.DoesNotContain(Preferences.Keys, k => k.StartsWith("qry."));
-        Assert.Equal(ConsoleRunResult.BadArguments, DevConsole.Run("ResetGame now"));
+        // Wrong arguments are refused with the usage line, and nothing runs.
+        foreach (var (line, usage) in new[] { ("ResetGame now", "Usage: ResetGame"), ("Show 2", "Usage: Show"), ("ShowGizmos maybe", "Usage: ShowGizmos") })
+        {
+            Assert.Equal(ConsoleRunResult.BadArguments, DevConsole.Run(line));
+            Assert.Contains(usage, DevConsole.Log[DevConsole.Log.Count - 1].Text);
+        }
+        Assert.False(EngineObject.FindObjectOfType<RuntimeConfigEditor>()!.IsDisplaying);
 
         // On disk at once: a crash right after keeps the reset.
         game.RestartAfterCrash();

@@ -35,7 +35,12 @@ else
 {
     try
     {
-        backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+        backend = DesktopBackend.Open(WindowOptions.Parse(args) with
+        {
+            ContentPath = contentRoot,
+            // Kept beside the preferences, outside them: a progress reset keeps the window where it is.
+            PlacementFile = Path.Combine(options.DataFolder ?? DataFolders.DefaultFor("Quarry"), WindowPlacement.FileName),
+        });
     }
     catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
     {

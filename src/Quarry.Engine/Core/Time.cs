@@ -90,4 +90,35 @@ public static class Screen
     public static int width { get; internal set; } = 1280;
     public static int height { get; internal set; } = 720;
     public static float dpi { get; internal set; } = 96f;
+
+    private static bool s_fullScreen;
+
+    /// <summary>
+    /// Whether the window fills its monitor. Setting it asks the platform, which applies it when it next
+    /// reads input; until then the value read back is the one asked for.
+    /// </summary>
+    public static bool fullScreen
+    {
+        get => FullScreenRequest ?? s_fullScreen;
+        set => FullScreenRequest = value;
+    }
+
+    /// <summary>A change of <see cref="fullScreen"/> the platform has not applied yet.</summary>
+    public static bool? FullScreenRequest { get; private set; }
+
+    /// <summary>The platform takes the pending request (null when there is none) to apply it.</summary>
+    public static bool? TakeFullScreenRequest()
+    {
+        var request = FullScreenRequest;
+        FullScreenRequest = null;
+        return request;
+    }
+
+    internal static void SetFullScreenState(bool value) => s_fullScreen = value;
+
+    internal static void Reset()
+    {
+        FullScreenRequest = null;
+        s_fullScreen = false;
+    }
 }

@@ -22,6 +22,8 @@ public sealed class ConsoleCommands : Behaviour
     {
         _storageService.Clear();
         _storageService.SaveImmiediate();
-        Log.Info("ResetGame: all stored progress deleted. RestartGame starts the game from nothing.");
+        // The game in memory saves its progress again at the next game over or quit: say so.
+        Log.Info("ResetGame: all stored progress deleted. The running game still holds its progress and saves it " +
+                 "again at the next game over or quit; RestartGame now to start from nothing.");
     }
 }

@@ -221,3 +221,38 @@ public class RuntimeConfigEditorTests
         Assert.Equal(LocalizationService.Language.en_US, game.Resolve<LocalizationService>().CurrentLanguage);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public class RuntimeConfigEditorPagesTests
+{
+    [Fact]
+    public void EveryConfigurationObjectAndEveryObjectItOpensDrawsWithoutAnError()
+    {
+        using var game = new TestGame();
+        game.RunConsoleCommand("Show");
+        game.Step();
+        var editor = EngineObject.FindObjectOfType<RuntimeConfigEditor>()!;
+        var opened = 0;
+        foreach (var config in editor.ConfigFiles)
+        {
+            editor.SelectRoot(config);
+            game.Step();
+            Assert.True(EditorScreen.Shows(config.name));
+            // One level down: every "Edit" on the page, then back.
+            var edits = EditorScreen.Texts().Count(t => t.text == "Edit");
+            for (var i = 0; i < edits; i++)
+            {
+                var button = EditorScreen.Texts().Where(t => t.text == "Edit").ElementAt(i);
+                var at = EditorScreen.Centre(button.rect);
+                game.Press(at.X, at.Y);
+                game.Release();
+                Assert.Equal(2, editor.Path.Count());
+                opened++;
+                editor.Back();
+                game.Step();
+            }
+        }
+        Assert.True(opened >= 5, $"nested objects opened: {opened}");
+        game.AssertNoErrorLogged();
+    }
+}

@@ -30,5 +30,6 @@ public sealed class CoreInstaller : AssetInstaller
         Container.Install<Quarry.Common.TimerInstaller>();
         Container.Install<DeviceHapticFeedbackInstaller>();
         Container.Install<Quarry.Common.SoundInstaller>();
+        Container.Install<Quarry.Common.ScrolledListInstaller>();
     }
 }

@@ -27,6 +27,7 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(new CollectibleConfig());
             c.BindInstance(new SunConfig());
             c.BindInstance(new LemmingsConfig());
+            Quarry.Common.ObjectPoolInstaller.Bind(c, new SceneObject("Pools").transform);
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

@@ -55,6 +55,8 @@ public sealed class ObjectPool : Behaviour
             instance = _diContainer.InstantiateTemplate(prefab, position, rotation, _transform);
             _transformCache[instance.InstanceId] = instance.transform;
             if (reserve) Recycle(instance);
+            // A copy of a template kept switched off is still handed out switched on.
+            else if (!instance.activeSelf) instance.SetActive(true);
             _highWaterMark++;
         }
         instance.BroadcastMessage(StartPooled);

@@ -122,3 +122,25 @@ public sealed class FadeParticles : Behaviour
         }
     }
 }
+
+/// <summary>Short-lived particle effects from the pool.</summary>
+public static class PooledEffects
+{
+    /// <summary>
+    /// Hands out a copy of an effect template (a <see cref="ParticleSystem"/> with a <see cref="ParticleSystemPooled"/>),
+    /// plays it where asked and lets it go back to the pool once its last particle can have died.
+    /// </summary>
+    public static SceneObject PlayEffect(this IObjectPoolService pool, SceneObject template, System.Numerics.Vector3 position)
+    {
+        var effect = pool.Create(template, position, System.Numerics.Quaternion.Identity);
+        var particles = effect.GetComponent<ParticleSystem>();
+        var pooled = effect.GetComponent<ParticleSystemPooled>()
+            ?? throw new InvalidOperationException($"effect '{template.name}' has no ParticleSystemPooled to send it back to the pool");
+        pooled.Play(particles is null ? 0f : Lifetime(particles));
+        return effect;
+    }
+
+    /// <summary>Seconds from playing until the last particle of one cycle has died.</summary>
+    public static float Lifetime(ParticleSystem particles) =>
+        particles.startDelay + particles.duration + Math.Max(particles.startLifetime.min, particles.startLifetime.max);
+}

@@ -1,19 +1,23 @@
+using Quarry.Common;
 using Quarry.Engine;
-using Quarry.Engine.Particles;
 using Quarry.Engine.Tweening;
+using Quarry.Injection;
 
 namespace Quarry;
 
 /// <summary>
-/// A pick-up's disappearing act: when its entity is collected it shrinks away, plays its burst and is
-/// destroyed after <see cref="duration"/> seconds.
+/// A pick-up's disappearing act: when its entity is collected it shrinks away, its sparkles (from the
+/// pool) burst where it stood, and it is destroyed after <see cref="duration"/> seconds.
 /// </summary>
 public sealed class PickupAnimationView : Behaviour, IGameObjectEntity, ICollectedListener
 {
     public const float ShrinkDuration = 0.1f;
 
-    public ParticleSystem? particleSystem;
+    /// <summary>The sparkles' effect template.</summary>
+    public SceneObject? sparkles;
     public float duration = 0.6f;
+
+    [Inject] private IObjectPoolService _pool = null!;
 
     public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.AddCollectedListener(this);
 
@@ -22,14 +26,7 @@ public sealed class PickupAnimationView : Behaviour, IGameObjectEntity, ICollect
     public void OnCollected(GameEntity entity)
     {
         transform.TweenScale(0f, ShrinkDuration);
-        if (particleSystem is not null)
-        {
-            // A burst under the shrinking pick-up would shrink to nothing with it: it leaves the pick-up
-            // where it stands and goes when the pick-up goes.
-            particleSystem.transform.SetParent(transform.parent, worldPositionStays: true);
-            particleSystem.Play();
-            Destroy(particleSystem.sceneObject, duration);
-        }
+        if (sparkles is not null) _pool.PlayEffect(sparkles, transform.position);
         Destroy(sceneObject, duration);
     }
 }

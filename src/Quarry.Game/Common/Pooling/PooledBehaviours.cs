@@ -114,7 +114,8 @@ public sealed class FadeParticles : Behaviour
             for (var i = 0; i < count; i++)
             {
                 var from = _buffer[i].color;
-                _buffer[i].color = Color.Lerp(from, new Color(from.r, from.g, from.b, 0f), fraction);
+                var to = new Color(from.r, from.g, from.b, 0f);
+                _buffer[i].color = fraction >= 1f ? to : Color.Lerp(from, to, fraction);
             }
             particles.SetParticles(_buffer, count);
             if (fraction >= 1f) yield break;

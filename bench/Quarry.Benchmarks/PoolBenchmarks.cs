@@ -71,26 +71,13 @@ public class EffectsFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
-        _dataFolder = Path.Combine(Path.GetTempPath(), $"quarry-bench-effects-{Environment.ProcessId}");
-        var booted = false;
-        BootStrapper.BootDone += () => booted = true;
-        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
-        EngineRuntime.Start(new EngineOptions
-        {
-            Backend = new HeadlessHost(1.0 / 50.0), // one physics step per frame
-            ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
-            DataFolder = _dataFolder,
-            LoadBootScene = true,
-        });
-        for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
-        if (!booted) throw new InvalidOperationException("the game did not boot within 600 frames");
+        _dataFolder = BootedGame.Start("effects");
         var core = SceneManager.GetSceneByName("core") ?? throw new InvalidOperationException("no core scene");
         _pools = SceneContext.Of(core)!.Resolve<IObjectPoolService>();
         _puff = Templates.Get("fx_puff_walker");
         _confetti = Templates.Get("fx_confetti");
-        // Past the loading screen's fade and a few rounds of effects, so every buffer has grown.
-        for (var i = 0; i < 400; i++) Frame();
+        // A few rounds of effects, so every buffer has grown.
+        for (var i = 0; i < 200; i++) Frame();
     }
 
     [Benchmark]
@@ -105,10 +92,5 @@ public class EffectsFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineRuntime.Shutdown();
-        try { Directory.Delete(_dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => BootedGame.Stop(_dataFolder);
 }

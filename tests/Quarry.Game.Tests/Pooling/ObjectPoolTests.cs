@@ -159,6 +159,23 @@ public class ObjectPoolTests : HeadlessEngineTest
     }
 
     [Fact]
+    public void ACopyHandedBackTwiceIsQueuedOnceSoNoTwoUsersShareIt()
+    {
+        var template = Template();
+        var copy = _pools.Create(template);
+        _pools.Destroy(copy);
+        _pools.Destroy(copy);
+        _pools.Clean();
+
+        var first = _pools.Create(template);
+        var second = _pools.Create(template);
+
+        Assert.Same(copy, first);
+        Assert.NotSame(first, second);
+        Assert.Equal(["StartPooled active=True", "DestroyPooled active=True", "StartPooled active=True"], copy.GetComponent<MessageLog>()!.Heard);
+    }
+
+    [Fact]
     public void ClearDestroysTheWaitingCopiesAndKeepsTheOnesInUse()
     {
         var template = Template();

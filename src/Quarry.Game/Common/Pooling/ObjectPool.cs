@@ -18,6 +18,8 @@ public sealed class ObjectPool : Behaviour
     // Transforms of the copies by engine id, so handing out and taking back never look them up.
     private readonly Dictionary<int, Transform> _transformCache = new();
     private readonly Queue<SceneObject> pool = new();
+    // The queued copies again, so a copy handed back twice is queued once (else two users would get it).
+    private readonly HashSet<SceneObject> _idle = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _inUse = new();
     private Transform _transform = null!;
     private Transform _prefabTransform = null!;
@@ -45,6 +47,7 @@ public sealed class ObjectPool : Behaviour
         if (pool.Count > 0 && !reserve)
         {
             instance = pool.Dequeue();
+            _idle.Remove(instance);
             var t = TransformOf(instance);
             t.SetParent(_transform, worldPositionStays: false);
             t.SetPositionAndRotation(position, rotation);
@@ -66,6 +69,7 @@ public sealed class ObjectPool : Behaviour
     /// <summary>Tells the copy it goes back, switches it off and queues it.</summary>
     public void Recycle(SceneObject obj)
     {
+        if (!_idle.Add(obj)) return;
         obj.BroadcastMessage(DestroyPooled);
         obj.SetActive(false);
         TransformOf(obj).SetParent(_transform, worldPositionStays: false);
@@ -83,6 +87,7 @@ public sealed class ObjectPool : Behaviour
         for (var i = 0; i < count && pool.Count > 0; i++)
         {
             var idle = pool.Dequeue();
+            _idle.Remove(idle);
             // Forgotten by the manager too: a destroyed copy handed back later must not re-enter the queue.
             instance2pool.Remove(idle);
             Forget(idle);
@@ -95,6 +100,7 @@ public sealed class ObjectPool : Behaviour
         while (pool.Count > 0)
         {
             var idle = pool.Dequeue();
+            _idle.Remove(idle);
             instance2pool?.Remove(idle);
             Forget(idle);
         }

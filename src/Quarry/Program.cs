@@ -1,5 +1,6 @@
 using Quarry.Desktop;
 using Quarry.Engine;
+using Quarry.Engine.Audio;
 using Quarry.Engine.DebugConsole;
 
 // Command line:
@@ -13,6 +14,7 @@ using Quarry.Engine.DebugConsole;
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
 //   --record FILE      write this run's input as a replay when it ends
 //   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
+//   --record-audio PATH  write the run's mix to a WAV file (when no sound device plays it)
 //   --soak N           N headless frames of random input and level jumps; reports exceptions, errors, memory
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
@@ -85,6 +87,7 @@ static int Play(CommandLine options, string[] args)
         EngineRuntime.Shutdown();
         return 1;
     }
+    var recording = options.AudioRecordPath is null ? null : AudioRecording.Start(options.AudioRecordPath);
     var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
     if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
         Console.WriteLine(boot is null
@@ -99,6 +102,7 @@ static int Play(CommandLine options, string[] args)
     EngineLoop.QuitIfRunning();
     Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
     DevConsole.StartLines.ReportUnrun();
+    recording?.Write();
     var failure = Application.failure;
     EngineRuntime.Shutdown();
     replay.Cleanup();
@@ -115,9 +119,9 @@ static int SoakAndQuit(int frames, HeadlessHost host)
     return Math.Max(code, Crash.ExitCodeFor(failure));
 }
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, int? Soak = null)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath, int? Soak = null)
 {
-    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--soak N]";
+    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N]";
 
     /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
     public static int Refuse(string reason)
@@ -159,7 +163,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
     {
         bool headless = false;
         int? frames = null, soak = null;
-        string? dataFolder = null, content = null, record = null, replay = null;
+        string? dataFolder = null, content = null, record = null, replay = null, audioRecord = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -184,13 +188,17 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                     replay = FullPath(args[++i]);
                     if (replay is null) return Refused("--replay needs a file path");
                     break;
+                case "--record-audio" when i + 1 < args.Length:
+                    audioRecord = FullPath(args[++i]);
+                    if (audioRecord is null) return Refused("--record-audio needs a file path");
+                    break;
                 case "--soak" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s) && s > 0: soak = s; i++; break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     return Refused($"unknown or incomplete option '{args[i]}'");
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, soak);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, audioRecord, soak);
     }
 }
 
@@ -213,5 +221,29 @@ internal static class Crash
         if (failure is null) return 0;
         Console.Error.WriteLine($"quarry: {failure}");
         return 1;
+    }
+}
+
+/// <summary>The run's mix kept and written as a 16-bit stereo WAV file at the end, for listening to or inspecting a run.</summary>
+internal sealed class AudioRecording(string path, SilentAudioOutput output)
+{
+    public static AudioRecording? Start(string path)
+    {
+        if (AudioSystem.Output is not SilentAudioOutput silent)
+        {
+            Console.Error.WriteLine("quarry: --record-audio records only runs without a sound device; nothing will be written");
+            return null;
+        }
+        silent.StartRecording();
+        return new AudioRecording(path, silent);
+    }
+
+    public void Write()
+    {
+        var samples = output.Recording;
+        var clip = new AudioClip(Path.GetFileNameWithoutExtension(path), samples.Count / 2, 2, AudioSystem.SampleRate);
+        clip.SetData(samples.ToArray(), 0);
+        File.WriteAllBytes(path, WavFile.Write16(clip));
+        Console.WriteLine($"Quarry: wrote {clip.length:0.00} s of sound to {path}.");
     }
 }

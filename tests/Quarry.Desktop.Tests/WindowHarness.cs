@@ -32,14 +32,15 @@ internal sealed class WindowHarness : IFrameHook
     public Action<DrawList2D>? Overlay { get; set; }
     public Camera Camera { get; private set; } = null!;
 
-    public static void Run(Action<WindowHarness> test)
+    /// <summary>Runs the test in a fresh engine; with <paramref name="contentRoot"/> the engine reads that content folder.</summary>
+    public static void Run(Action<WindowHarness> test, string? contentRoot = null)
     {
         _ = s_thread.Value;
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
         s_work.Add(() =>
         {
-            try { RunOnWindowThread(test); }
+            try { RunOnWindowThread(test, contentRoot); }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             finally { done.Set(); }
         });
@@ -47,7 +48,7 @@ internal sealed class WindowHarness : IFrameHook
         failure?.Throw();
     }
 
-    private static void RunOnWindowThread(Action<WindowHarness> test)
+    private static void RunOnWindowThread(Action<WindowHarness> test, string? contentRoot)
     {
         if (s_backend is null && s_noDisplay is null)
         {
@@ -60,7 +61,7 @@ internal sealed class WindowHarness : IFrameHook
             throw new SkipException(s_noDisplay.Message);
         }
         var harness = new WindowHarness(s_backend!);
-        EngineRuntime.Start(new EngineOptions { Backend = new SharedWindow(s_backend!) });
+        EngineRuntime.Start(new EngineOptions { Backend = new SharedWindow(s_backend!), ContentRoot = contentRoot });
         EngineLoop.Register(FramePhase.BeforeRender, harness);
         try
         {

@@ -89,6 +89,19 @@ public sealed class TestGame : IDisposable
 
     public T Resolve<T>() where T : class => Container.Resolve<T>();
 
+    /// <summary>The game's object pools (the core scene's plain pool service).</summary>
+    public Quarry.Common.ObjectPoolManager Pools => (Quarry.Common.ObjectPoolManager)Resolve<Quarry.Common.IObjectPoolService>();
+
+    /// <summary>The copies of a template that the pool has handed out and not taken back.</summary>
+    public List<SceneObject> InUse(SceneObject template)
+    {
+        var found = new List<SceneObject>();
+        if (Pools.PoolOf(template) is not { } pool) return found;
+        for (var i = 0; i < pool.transform.childCount; i++)
+            if (pool.transform.GetChild(i).sceneObject is { activeSelf: true } child) found.Add(child);
+        return found;
+    }
+
     /// <summary>Puts the pointer down at a screen point (pixels, y down) and runs a frame.</summary>
     public void Press(float x, float y)
     {

@@ -63,6 +63,11 @@ public sealed class ConsoleCommandRegistry
             command.Invoke(args);
             return ConsoleRunResult.Ran;
         }
+        catch (ConsoleUsageException e)
+        {
+            log.Write(ConsoleLineKind.Error, $"{e.Message}. {command.Usage}");
+            return ConsoleRunResult.BadArguments;
+        }
         catch (Exception e)
         {
             log.Write(ConsoleLineKind.Error, $"{command.Name} failed: {e}");
@@ -116,3 +121,6 @@ public sealed class ConsoleCommandRegistry
 
 /// <summary>What became of a console line; <see cref="Queued"/>: given on another thread, it runs in the next frame.</summary>
 public enum ConsoleRunResult { Ran, Empty, UnknownCommand, BadArguments, Failed, Queued }
+
+/// <summary>Thrown by a command whose arguments parsed but mean nothing (an unknown name): the console shows the message and the usage line.</summary>
+public sealed class ConsoleUsageException(string message) : Exception(message);

@@ -80,13 +80,15 @@ public class CommandLineTests
         Assert.Contains("boot done", run.Output);
     }
 
+    // The write itself failing is tested in the window tests (ScreenshotFailureTests); here, without a
+    // display, the run must still end in one line rather than a crash.
     [Fact]
-    public void A_screenshot_that_cannot_be_written_ends_with_one_line_and_exit_1()
+    public void A_screenshot_run_without_a_display_ends_with_one_line_and_exit_1()
     {
         var run = GameProcess.Run("--screenshot", "/proc/x.png", "--frames", "5", "--data-dir", Data);
 
         Assert.DoesNotContain("Unhandled exception", run.Errors);
         Assert.True(run.ExitCode == 1, run.ToString());
-        Assert.Contains(run.Errors.Split('\n'), l => l.StartsWith("quarry: ") && (l.Contains("/proc/x.png") || l.Contains("display")));
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

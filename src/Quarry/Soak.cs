@@ -18,6 +18,7 @@ internal sealed class Soak : ILogSink
     private readonly Dictionary<LogLevel, int> _counts = new();
     private readonly List<string> _firstProblems = new();
     private readonly List<(int Frame, long Bytes)> _heap = new();
+    private readonly Dictionary<string, int> _warnings = new();
 
     public void Write(LogLevel level, string message, Exception? exception, object? context)
     {
@@ -25,6 +26,9 @@ internal sealed class Soak : ILogSink
         {
             _counts[level] = _counts.GetValueOrDefault(level) + 1;
             if (level >= LogLevel.Error && _firstProblems.Count < 10) _firstProblems.Add($"{level}: {message}");
+            // Warnings are counted by their first line, so the report can name the most frequent.
+            if (level == LogLevel.Warning && (_warnings.Count < 100 || _warnings.ContainsKey(message.Split('\n')[0])))
+                _warnings[message.Split('\n')[0]] = _warnings.GetValueOrDefault(message.Split('\n')[0]) + 1;
         }
     }
 
@@ -91,6 +95,7 @@ internal sealed class Soak : ILogSink
         Console.WriteLine($"soak: {frames} frames in {took.TotalSeconds:0} s{quit}, {presses} presses, {jumps} level jumps, {loads} scene loads, seed {Seed}");
         Console.WriteLine($"soak: exceptions {_counts.GetValueOrDefault(LogLevel.Exception)}, errors {_counts.GetValueOrDefault(LogLevel.Error)}, warnings {_counts.GetValueOrDefault(LogLevel.Warning)}");
         foreach (var problem in _firstProblems) Console.WriteLine($"soak:   {problem.Split('\n')[0]}");
+        foreach (var (warning, count) in _warnings.OrderByDescending(w => w.Value).Take(5)) Console.WriteLine($"soak:   {count} x warning: {warning}");
         // The first sample is before the levels and pools warmed up; flatness compares the rest.
         var warm = _heap.Skip(Math.Min(2, _heap.Count - 1)).ToList();
         var third = Math.Max(1, warm.Count / 3);

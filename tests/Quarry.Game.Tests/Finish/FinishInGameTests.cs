@@ -65,6 +65,7 @@ public class FinishInGameTests
         Place(game, "terrain_ground", new Vector3(0, -0.5f, 0)).transform.localScale = new Vector3(30, 1, 2);
         var placed = Place(game, template, new Vector3(4, height, 0));
         var walker = Place(game, "walker", new Vector3(0, 0.5f, 0), yaw: 90); // facing +x
+        game.WaitForLoadingScreen(); // it takes presses while it fades out
         game.Resolve<GameStateService>().SetState(GameState.Gameplay);
         var meta = game.Contexts.meta;
 

@@ -26,6 +26,7 @@ public class WalkersInGameTests
         var entities = walkers.Select(w => w.GetComponent<GameObjectEntity>()!.Entity!).ToList();
         Assert.All(entities, e => Assert.True(e.isGrounded));
 
+        game.WaitForLoadingScreen(); // it takes presses while it fades out
         game.Resolve<GameStateService>().SetState(GameState.Gameplay);
         game.Step();
         game.Press(100, 100);

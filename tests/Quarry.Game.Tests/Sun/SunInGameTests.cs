@@ -36,6 +36,7 @@ public class SunInGameTests
         Assert.False(InShadow(new Vector3(-6, 6, 0))); // above the sun: lit
         Assert.False(InShadow(new Vector3(10, 10, 0)));
 
+        game.WaitForLoadingScreen(); // it takes presses while it fades out
         game.Resolve<GameStateService>().SetState(GameState.Gameplay);
         game.Step();
         var grab = view.WorldToScreenPoint(sun.transform.position);

@@ -23,10 +23,12 @@
 // - Resolve<T>() reaches the services through the core scene's container (which sees the boot ones).
 // - Static state the game keeps (Contexts.sharedInstance, BootStrapper.BootDone subscribers, Manager<T>
 //   instances, console commands) is reset on start, restart and Dispose, so tests run one after another.
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Quarry.Engine;
 using Quarry.Engine.DebugConsole;
+using Quarry.Engine.UI;
 using Quarry.Injection;
 using Quarry.Tests.Core;
 
@@ -98,6 +100,45 @@ public sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the active interface element named <paramref name="path"/> ("Main Menu/Play Button": an
+    /// element and the names of its ancestors, nearest last) sits on screen, checked to be what a press
+    /// there would hit.
+    /// </summary>
+    public Vector2 ScreenPointOf(string path)
+    {
+        var names = path.Split('/');
+        var element = EngineObject.FindObjectsOfType<RectTransform>()
+            .Where(rt => rt.sceneObject.activeInHierarchy && HasPath(rt, names))
+            .ToList();
+        if (element.Count != 1) Assert.Fail($"expected one active interface element '{path}', found {element.Count}");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        element[0].GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var hit = EventSystem.current.Raycast(centre).sceneObject;
+        Assert.True(hit is not null && hit.transform.IsChildOf(element[0].transform),
+            $"a press on '{path}' at {centre} would land on '{hit?.name ?? "nothing"}'");
+        return centre;
+    }
+
+    /// <summary>Taps an interface element the way a player does: down on it, held a few frames, up.</summary>
+    public void Tap(string path, int heldFrames = 4)
+    {
+        var at = ScreenPointOf(path);
+        Host.MoveTo(at.X, at.Y);
+        Press(at.X, at.Y);
+        Step(heldFrames);
+        Release();
+    }
+
+    private static bool HasPath(Transform element, string[] names)
+    {
+        var t = element;
+        for (var i = names.Length - 1; i >= 0; i--, t = t.parent)
+            if (t is null || t.sceneObject.name != names[i]) return false;
+        return true;
+    }
+
     /// <summary>Lifts the pointer and runs a frame.</summary>
     public void Release()
     {
@@ -160,6 +201,13 @@ public sealed class TestGame : IDisposable
         Contexts.game.Reset();
         Step();
     }
+
+    /// <summary>
+    /// Steps until the boot's loading screen has faded out and gone: until then it covers the screen and
+    /// takes every press, as it does for a player.
+    /// </summary>
+    public void WaitForLoadingScreen() =>
+        StepUntil(() => EngineObject.FindObjectOfType<BootLoadingScreenView>() is null, 120, "the loading screen is gone");
 
     public void AssertNoErrorLogged()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarry.Engine;
+using Quarry.Engine.UI;
 using Quarry.Entities;
 using Quarry.Injection;
 
@@ -49,18 +50,27 @@ public sealed class ScreenInputSystem : IInitializeSystem, IExecuteSystem
         entity.ReplaceInputQueue(samples, now);
     }
 
-    private static void TouchState(InputEntity screenInput)
+    private void TouchState(InputEntity screenInput)
     {
         var held = Input.GetMouseButton(0);
         if (!held && screenInput.isPressed)
         {
             screenInput.isPressed = false;
+            screenInput.isIgnoredPress = false;
         }
         else if (held && !screenInput.isPressed)
         {
             screenInput.isPressed = true;
+            screenInput.isIgnoredPress = !BeganInPlay();
             // The first frame of a press reports no movement.
             screenInput.ReplacePreviousPosition(screenInput.position.value);
         }
     }
+
+    // A tap on "Tap to play" or a card button, or a finger already down when the level starts, belongs to
+    // the interface; only a press made in play, away from the interface, reaches the walkers and the sun.
+
+    private bool BeganInPlay() =>
+        _contexts.meta.hasGameState && _contexts.meta.gameState.current == GameState.Gameplay
+        && !EventSystem.current.pointer.pointerPressRaycast.isInterface;
 }

@@ -134,14 +134,20 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         FallbackBuilds++;
     }
 
-    /// <summary>Latin (with Latin-1 and Extended-A for Polish, French, German, Spanish, Portuguese, Italian), Cyrillic and common punctuation.</summary>
+    /// <summary>
+    /// The characters our languages write: Latin with Latin-1 (French, German, Spanish, Portuguese,
+    /// Italian), the Polish letters and the French ligature of Extended-A, Cyrillic and common
+    /// punctuation. Only these: raylib warns about glyphs taller than the atlas size (ģ), and anything else
+    /// is drawn from the fallback font.
+    /// </summary>
     internal static readonly int[] PrimaryCodepoints = BuildPrimaryCodepoints();
 
     private static int[] BuildPrimaryCodepoints()
     {
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        foreach (var c in "ĄąĆćĘęŁłŃńŚśŹźŻżŒœ") list.Add(c);
         for (var c = 0x400; c <= 0x45F; c++) list.Add(c);
         list.AddRange([0x490, 0x491, 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2122]);
         return list.ToArray();

@@ -1,5 +1,3 @@
-using Quarry.Tests;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.InputTests;
 

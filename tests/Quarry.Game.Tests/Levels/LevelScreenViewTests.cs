@@ -1,7 +1,6 @@
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.UI;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Levels;
 
@@ -35,7 +34,7 @@ public class LevelScreenViewTests
     {
         using var game = new TestGame();
         var fill = Element(game, "Level Progress/Fill").GetComponent<Image>()!;
-        var view = Element(game, "Main Menu/Level Progress").GetComponent<LevelProgressView>()!;
+        var view = Element(game, "Zone Progress/Level Progress").GetComponent<LevelProgressView>()!;
         Assert.Same(fill, view.fill);
         game.Step(5); // the level's start resets its progress in the next physics step
         Assert.Equal(0f, fill.fillAmount);

@@ -1,7 +1,6 @@
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.UI;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.State;
 

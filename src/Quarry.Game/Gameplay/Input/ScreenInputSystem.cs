@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarry.Engine;
+using Quarry.Engine.DebugConsole;
 using Quarry.Engine.UI;
 using Quarry.Entities;
 using Quarry.Injection;
@@ -50,9 +51,15 @@ public sealed class ScreenInputSystem : IInitializeSystem, IExecuteSystem
         entity.ReplaceInputQueue(samples, now);
     }
 
+    /// <summary>
+    /// The player holds the screen: the left mouse button, or Space, which holds exactly as the button
+    /// does (at the pointer's position). Space belongs to the console while it is open.
+    /// </summary>
+    public static bool PressHeld() => Input.GetMouseButton(0) || (Input.GetKey(Key.Space) && !DevConsole.View.IsOpen);
+
     private void TouchState(InputEntity screenInput)
     {
-        var held = Input.GetMouseButton(0);
+        var held = PressHeld();
         if (!held && screenInput.isPressed)
         {
             screenInput.isPressed = false;
@@ -70,7 +77,8 @@ public sealed class ScreenInputSystem : IInitializeSystem, IExecuteSystem
     // A tap on "Tap to play" or a card button, or a finger already down when the level starts, belongs to
     // the interface; only a press made in play, away from the interface, reaches the walkers and the sun.
 
+    // Space never lands on the interface; a mouse press does when it began on an element.
     private bool BeganInPlay() =>
         _contexts.meta.hasGameState && _contexts.meta.gameState.current == GameState.Gameplay
-        && !EventSystem.current.pointer.pointerPressRaycast.isInterface;
+        && !(Input.GetMouseButton(0) && EventSystem.current.pointer.pointerPressRaycast.isInterface);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Quarry.Engine;
 using Quarry.Engine.DebugConsole;
 using Quarry.Engine.UI;
@@ -111,20 +110,9 @@ internal sealed class GameWindow
         Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
-    // The game's process-wide leftovers: the shared contexts, boot listeners, manager singletons, console commands.
-    private static void ResetGameStatics()
-    {
-        const BindingFlags statics = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
-        Contexts.sharedInstance = null!;
-        typeof(BootStrapper).GetField(nameof(BootStrapper.BootDone), statics)!.SetValue(null, (Action)(() => { }));
-        foreach (var type in typeof(BootStrapper).Assembly.GetTypes())
-            for (var t = type.BaseType; t is not null; t = t.BaseType)
-                if (t.IsGenericType && !t.ContainsGenericParameters
-                    && (t.GetGenericTypeDefinition() == typeof(Manager<>) || t.GetGenericTypeDefinition() == typeof(PersistentManager<>)))
-                    foreach (var f in t.GetFields(statics).Where(f => !f.IsLiteral && !f.IsInitOnly && !f.FieldType.IsValueType)) f.SetValue(null, null);
-        foreach (var target in DevConsole.Commands.Commands.Select(c => c.Target).OfType<object>().Where(o => o.GetType().Assembly == typeof(BootStrapper).Assembly).Distinct().ToList())
-            DevConsole.Unregister(target);
-    }
+    // The engine's own reset clears the managers and the console commands of a run; the shared contexts
+    // and the boot listener are the game's own.
+    private static void ResetGameStatics() => Contexts.sharedInstance = null!;
 }
 
 /// <summary>Where pixels of one colour lie on a screenshot.</summary>

@@ -75,6 +75,24 @@ public class LevelScreenViewTests
         game.AssertNoErrorLogged();
     }
 
+    [Fact]
+    public void AFailedLoadLeavesTheLoadingWindowUpSayingSo()
+    {
+        using var game = new TestGame();
+        var window = Element(game, "Loading/Loading Window").GetComponent<Window>()!;
+        var load = new TaskCompletionSource();
+        game.Contexts.meta.ReplaceLevelLoading(load.Task);
+        game.Step();
+        Assert.False(window.IsActive);
+
+        load.SetException(new InvalidOperationException("scene 'level_99' is not in the build"));
+        game.Step(2);
+        Assert.True(window.IsActive);
+        Assert.Equal("This level could not be loaded", Text(game, "Panel/Message"));
+        game.StepSeconds(2);
+        Assert.True(window.IsActive, "it stays up: the game stopped there");
+    }
+
     private static async Task SlowLoad(LevelService level)
     {
         await Wait.RealSeconds(3);

@@ -123,6 +123,29 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>
+    /// Where the interface element <paramref name="path"/> sits on screen (its centre), checked to be the top
+    /// element there: what a press at that point lands on.
+    /// </summary>
+    public Vector2 ScreenPointOf(string path)
+    {
+        var target = FindInterfaceObject(path);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)target.transform).GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var hit = EventSystem.current.Raycast(centre).sceneObject;
+        Assert.True(hit is not null && (hit == target || hit.transform.IsChildOf(target.transform)),
+            $"a press on '{path}' at {centre} would land on '{hit?.name ?? "nothing"}'");
+        return centre;
+    }
+
+    /// <summary>
+    /// Steps until the boot's loading screen has faded out and gone: until then it covers the screen and
+    /// takes every press, as it does for a player.
+    /// </summary>
+    public void WaitForLoadingScreen() =>
+        StepUntil(() => EngineObject.FindObjectOfType<BootLoadingScreenView>() is null, 120, "the loading screen is gone");
+
+    /// <summary>
     /// Taps the interface element named <paramref name="objectName"/> at its centre, as a player would:
     /// waits (up to <paramref name="frameLimit"/> frames) until the element is the top one under that point,
     /// then presses and releases. Fails naming the element when it never becomes tappable.
@@ -175,15 +198,25 @@ public sealed class TestGame : IDisposable
         Release();
     }
 
+    /// <summary>An element by name, or by a path of names ("Won/Continue Button") where the name alone is shared.</summary>
     private static SceneObject FindInterfaceObject(string name)
     {
-        var matches = EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Where(r => r.sceneObject.name == name).ToList();
+        var path = name.Split('/');
+        var matches = EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Where(r => HasPath(r, path)).ToList();
         return matches.Count switch
         {
             0 => throw new InvalidOperationException($"no interface element is named '{name}'"),
             1 => matches[0].sceneObject,
             _ => matches.FirstOrDefault(r => r.sceneObject.activeInHierarchy)?.sceneObject ?? matches[0].sceneObject,
         };
+    }
+
+    private static bool HasPath(Transform element, string[] names)
+    {
+        var t = element;
+        for (var i = names.Length - 1; i >= 0; i--, t = t.parent)
+            if (t is null || t.sceneObject.name != names[i]) return false;
+        return true;
     }
 
     /// <summary>Lifts the pointer and runs a frame.</summary>

@@ -21,20 +21,22 @@ internal sealed class CastQueries
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private int _mask;
     private bool _hitTriggers;
+    private Vector3 _origin, _direction;
 
     public CastQueries(DynamicTree tree)
     {
         _tree = tree;
         _rayPre = Accepts;
         _sweepPre = Accepts;
-        _rayPost = r => r.Lambda > 0 && !EntersSeam(r.Entity, r.Normal);
-        _sweepPost = r => r.Lambda > 0 && !EntersSeam(r.Entity, -r.Normal);
+        _rayPost = r => r.Lambda > 0 && !EntersSeam(r.Entity, _origin + _direction * r.Lambda, r.Normal);
+        // The sphere's own contact point, carried to where it meets the surface.
+        _sweepPost = r => r.Lambda > 0 && !EntersSeam(r.Entity, (Vector3)r.PointA + _direction * r.Lambda, -r.Normal);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit)
     {
         hit = default;
-        if (!Prepare(ref direction, maxDistance, mask, hitTriggers)) return false;
+        if (!Prepare(origin, ref direction, maxDistance, mask, hitTriggers)) return false;
         JVector o = origin, d = direction;
         var found = float.IsPositiveInfinity(maxDistance)
             ? _tree.RayCast(o, d, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
@@ -47,7 +49,7 @@ internal sealed class CastQueries
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, bool hitTriggers, out RaycastHit hit)
     {
         hit = default;
-        if (!(radius > 0) || !Prepare(ref direction, maxDistance, mask, hitTriggers)) return false;
+        if (!(radius > 0) || !Prepare(origin, ref direction, maxDistance, mask, hitTriggers)) return false;
         JVector o = origin, d = direction;
         var found = float.IsPositiveInfinity(maxDistance)
             ? _tree.SweepCastSphere(radius, in o, in d, _sweepPre, _sweepPost, out var proxy, out _, out var onHit, out var normal, out var lambda)
@@ -61,7 +63,7 @@ internal sealed class CastQueries
     /// <summary>Every collider along the ray (nearest hit of each), nearest first; returns how many were written.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance, int mask, bool hitTriggers)
     {
-        if (results.IsEmpty || !Prepare(ref direction, maxDistance, mask, hitTriggers)) return 0;
+        if (results.IsEmpty || !Prepare(origin, ref direction, maxDistance, mask, hitTriggers)) return 0;
         JVector o = origin, d = direction;
         _candidates.Clear();
         var sink = new ProxyListSink(_candidates);
@@ -71,7 +73,7 @@ internal sealed class CastQueries
         {
             if (!Accepts(proxy) || proxy is not Shape shape) continue;
             if (!shape.RayCast(in o, in d, out var n, out var lambda) || !(lambda > 0) || lambda > maxDistance) continue;
-            if (EntersSeam(proxy, n)) continue;
+            if (EntersSeam(proxy, origin + direction * lambda, n)) continue;
             var owner = ((IColliderShape)proxy).Owner;
             var hit = new RaycastHit { point = origin + direction * lambda, normal = SafeNormal(n), distance = lambda, collider = owner };
             count = Insert(results, count, hit);
@@ -99,21 +101,23 @@ internal sealed class CastQueries
         return last + 1;
     }
 
-    private bool Prepare(ref Vector3 direction, float maxDistance, int mask, bool hitTriggers)
+    private bool Prepare(Vector3 origin, ref Vector3 direction, float maxDistance, int mask, bool hitTriggers)
     {
         var lengthSq = direction.LengthSquared();
         if (!(lengthSq > 1e-20f) || !(maxDistance > 0)) return false;
         direction /= MathF.Sqrt(lengthSq);
         _mask = mask;
         _hitTriggers = hitTriggers;
+        _origin = origin;
+        _direction = direction;
         return true;
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape { Owner: var c } && ((_mask >> c.sceneObject.layer) & 1) != 0 && (_hitTriggers || !c.isTrigger);
 
-    private static bool EntersSeam(IDynamicTreeProxy? proxy, JVector outward) =>
-        proxy is BoxChainPiece piece && piece.IsSeamDirection(outward);
+    private static bool EntersSeam(IDynamicTreeProxy? proxy, Vector3 point, JVector outward) =>
+        proxy is BoxChainPiece piece && piece.IsSeam(point, outward);
 
     private static Vector3 SafeNormal(Vector3 n)
     {

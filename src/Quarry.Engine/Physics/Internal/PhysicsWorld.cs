@@ -128,20 +128,29 @@ internal sealed class PhysicsWorld : IDisposable
     public void SyncTransforms()
     {
         Flush();
-        foreach (var m in _meshes)
-            if (!ReferenceEquals(m.sharedMesh, m.BuiltMesh) || (m.BuiltMesh is not null && m.BuiltMesh.Version != m.BuiltMeshVersion))
-                QueueBuild(m);
+        QueueChangedMeshes();
         foreach (var c in _colliders) FollowTransform(c);
         foreach (var rb in _bodies) PullTransform(rb);
         Flush();
         _syncedFrame = Time.frameCount;
     }
 
-    /// <summary>Before a cast: built shapes always, transform moves once per frame (every step syncs too).</summary>
+    /// <summary>
+    /// Before a cast: built shapes and rewritten meshes always (a cast later in the frame sees the shadow
+    /// slab of this frame's shadow), transform moves once per frame (every step syncs too).
+    /// </summary>
     public void PrepareQuery()
     {
-        if (_syncedFrame != Time.frameCount) SyncTransforms();
-        else if (_queued.Count > 0 || _ownersChanged) Flush();
+        if (_syncedFrame != Time.frameCount) { SyncTransforms(); return; }
+        QueueChangedMeshes();
+        if (_queued.Count > 0 || _ownersChanged) Flush();
+    }
+
+    private void QueueChangedMeshes()
+    {
+        foreach (var m in _meshes)
+            if (!ReferenceEquals(m.sharedMesh, m.BuiltMesh) || (m.BuiltMesh is not null && m.BuiltMesh.Version != m.BuiltMeshVersion))
+                QueueBuild(m);
     }
 
     private void Build(Collider c)

@@ -5,6 +5,7 @@ using Quarry.Engine.DebugConsole;
 // Command line:
 //   (no option)        play in a window
 //   --headless         run without a window on a deterministic clock
+//   --verbose          show debug lines in the console, the debug console and the log file
 //   --frames N         stop after N frames (headless runs default to 600)
 //   --data-dir PATH    per-user data folder (preferences)
 //   --content PATH     content folder (default: the "content" folder found from here)
@@ -85,6 +86,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
             switch (args[i])
             {
                 case "--headless": headless = true; break;
+                case "--verbose": Log.Verbose = true; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
@@ -92,7 +94,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]");
                     return null;
             }
         }

@@ -12,10 +12,18 @@ using Quarry.Engine.DebugConsole;
 //   --console "LINE"   run a debug console command once the game has registered it (repeatable)
 //   --size WxH         window size (default 1280x720)
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
+//   --record FILE      write this run's input as a replay when it ends
+//   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
 var contentRoot = ContentLibrary.Locate(options.ContentPath);
+var replay = ReplayRun.Prepare(options.RecordPath, options.ReplayPath, contentRoot, out var replayError);
+if (replay is null)
+{
+    Console.Error.WriteLine(replayError);
+    return 1;
+}
 foreach (var name in new[] { "Quarry.Game" })
     ContentTypes.RegisterAssembly(System.Reflection.Assembly.Load(name));
 
@@ -28,7 +36,12 @@ else
 {
     try
     {
-        backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+        backend = DesktopBackend.Open(WindowOptions.Parse(args) with
+        {
+            ContentPath = contentRoot,
+            // Kept beside the preferences, outside them: a progress reset keeps the window where it is.
+            PlacementFile = Path.Combine(options.DataFolder ?? DataFolders.DefaultFor("Quarry"), WindowPlacement.FileName),
+        });
     }
     catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
     {
@@ -39,18 +52,20 @@ else
 
 Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
 
+var consoleLines = replay.ConsoleLines(options.ConsoleLines);
+backend = replay.Wrap(backend, consoleLines);
 DevConsole.Install();
-DevConsole.RunAtStart(options.ConsoleLines);
+DevConsole.RunAtStart(consoleLines);
 
 try
 {
-    EngineRuntime.Start(new EngineOptions
+    EngineRuntime.Start(replay.Options(new EngineOptions
     {
         Backend = backend,
         ContentRoot = contentRoot,
         DataFolder = options.DataFolder,
         LoadBootScene = true,
-    });
+    }));
 }
 catch (ContentException e)
 {
@@ -65,21 +80,23 @@ if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
         ? "Quarry: the project lists no scenes; running an empty frame loop."
         : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
-var frames = EngineLoop.Run(options.Frames ?? (options.Headless || backend is HeadlessHost ? 600 : null));
+var frames = EngineLoop.Run(replay.Frames(options.Frames ?? (options.Headless ? 600 : null)));
+var exitCode = replay.Finish();
 // A run that ends after its frames quits like a closed window, so the game's saves flush.
 EngineLoop.QuitIfRunning();
 Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
 DevConsole.StartLines.ReportUnrun();
 EngineRuntime.Shutdown();
-return 0;
+replay.Cleanup();
+return exitCode;
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath)
 {
     public static CommandLine? Parse(string[] args)
     {
         bool headless = false;
         int? frames = null;
-        string? dataFolder = null, content = null;
+        string? dataFolder = null, content = null, record = null, replay = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -91,13 +108,15 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
+                case "--record" when i + 1 < args.Length: record = Path.GetFullPath(args[++i]); break;
+                case "--replay" when i + 1 < args.Length: replay = Path.GetFullPath(args[++i]); break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE]");
                     return null;
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay);
     }
 }

@@ -31,6 +31,15 @@ public static class Time
     /// <summary>A frame never counts as longer than this (a stall does not turn into a huge step).</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>The calendar time the engine started at (recorded in replays).</summary>
+    public static DateTime startUtc { get; internal set; } = DateTime.UtcNow;
+
+    /// <summary>
+    /// The calendar time in play: the start time plus the platform clock. Game code reads this rather than
+    /// the wall clock so a replay sees the same times.
+    /// </summary>
+    public static DateTime utcNow => startUtc.AddSeconds(realtimeSinceStartupAsDouble);
+
     private static float s_timeScale = 1f;
 }
 
@@ -69,4 +78,35 @@ public static class Screen
     public static int width { get; internal set; } = 1280;
     public static int height { get; internal set; } = 720;
     public static float dpi { get; internal set; } = 96f;
+
+    private static bool s_fullScreen;
+
+    /// <summary>
+    /// Whether the window fills its monitor. Setting it asks the platform, which applies it when it next
+    /// reads input; until then the value read back is the one asked for.
+    /// </summary>
+    public static bool fullScreen
+    {
+        get => FullScreenRequest ?? s_fullScreen;
+        set => FullScreenRequest = value;
+    }
+
+    /// <summary>A change of <see cref="fullScreen"/> the platform has not applied yet.</summary>
+    public static bool? FullScreenRequest { get; private set; }
+
+    /// <summary>The platform takes the pending request (null when there is none) to apply it.</summary>
+    public static bool? TakeFullScreenRequest()
+    {
+        var request = FullScreenRequest;
+        FullScreenRequest = null;
+        return request;
+    }
+
+    internal static void SetFullScreenState(bool value) => s_fullScreen = value;
+
+    internal static void Reset()
+    {
+        FullScreenRequest = null;
+        s_fullScreen = false;
+    }
 }

@@ -50,6 +50,16 @@ public static class Preferences
         s_changed = false;
     }
 
+    /// <summary>A copy of the whole table (a replay starts from it).</summary>
+    public static IReadOnlyDictionary<string, PreferenceValue> Snapshot() => new Dictionary<string, PreferenceValue>(s_values, StringComparer.Ordinal);
+
+    /// <summary>Replaces the whole table in memory; it is written at the next save.</summary>
+    public static void ReplaceAll(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        s_values = new Dictionary<string, PreferenceValue>(values, StringComparer.Ordinal);
+        s_changed = true;
+    }
+
     /// <summary>The keys, for tools and the debug console.</summary>
     public static IReadOnlyCollection<string> Keys => s_values.Keys;
 

@@ -16,6 +16,15 @@ public sealed class EngineOptions
 
     /// <summary>Load the first scene of the project's scene list (the boot scene) during start.</summary>
     public bool LoadBootScene { get; init; }
+
+    /// <summary>Seed of the engine's random source; null draws one (replays pass the recorded seed).</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>The calendar time play starts at; null is now (replays pass the recorded time).</summary>
+    public DateTime? StartUtc { get; init; }
+
+    /// <summary>Stored values to start from instead of the data folder's (replays pass the recorded ones).</summary>
+    public IReadOnlyDictionary<string, PreferenceValue>? InitialPreferences { get; init; }
 }
 
 /// <summary>
@@ -45,7 +54,12 @@ public static class EngineRuntime
         Application.isHeadless = s_backend is HeadlessHost;
         Application.persistentDataPath = options.DataFolder ?? DataFolders.DefaultFor("Quarry");
         ResetState();
+        Replays.Replay.StateProbe = null;
+        Replays.Replay.Describe = null;
+        Rng.InitState(options.RandomSeed ?? Random.Shared.Next());
+        Time.startUtc = options.StartUtc ?? DateTime.UtcNow;
         Preferences.Open(Application.persistentDataPath);
+        if (options.InitialPreferences is not null) Preferences.ReplaceAll(options.InitialPreferences);
         ProjectSettings.Apply(ContentLibrary.Open(options.ContentRoot));
         Handlers.Invoke(Started);
         if (options.LoadBootScene) LoadBootScene();

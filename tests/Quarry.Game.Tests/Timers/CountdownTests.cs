@@ -88,7 +88,7 @@ public class CountdownTests : WindowTest
         var countdown = Label<CountdownLabel>(window.transform);
         var text = countdown.GetComponent<Text>()!;
 
-        countdown.SetTime(DateTime.Now.AddHours(2), null);
+        countdown.SetTime(Time.utcNow.AddHours(2), null);
         Assert.Matches(@"^01:59:5\d$|^02:00:00$", text.text);
 
         window.Close();
@@ -104,7 +104,7 @@ public class CountdownTests : WindowTest
         var text = countdown.GetComponent<Text>()!;
         text.text = "done";
 
-        countdown.SetTime(DateTime.Now.AddSeconds(-5), null);
+        countdown.SetTime(Time.utcNow.AddSeconds(-5), null);
         Step(5);
 
         Assert.Equal("done", text.text);

@@ -15,6 +15,7 @@ public class CountdownLabel : Behaviour
     private Window? _parentWindow;
     private bool _searched;
 
+    /// <summary>Counts down to <paramref name="dateTime"/>, a UTC time on the game clock (<see cref="Time.utcNow"/>).</summary>
     public void SetTime(DateTime dateTime, Action? doneCallback)
     {
         _time = dateTime;
@@ -35,9 +36,9 @@ public class CountdownLabel : Behaviour
     // Ends when the moment has come or the window was hidden; the label keeps its last text.
     private IEnumerator Refresh()
     {
-        while (_time > DateTime.Now && (_parentWindow is null || _parentWindow.IsActive))
+        while (_time > Time.utcNow && (_parentWindow is null || _parentWindow.IsActive))
         {
-            _label!.text = (_time - DateTime.Now).ToString(format);
+            _label!.text = (_time - Time.utcNow).ToString(format);
             yield return new WaitForSeconds(0.25f);
         }
     }

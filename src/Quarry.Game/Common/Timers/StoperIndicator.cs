@@ -4,6 +4,7 @@ using Quarry.Engine.UI;
 namespace Quarry.Common;
 
 /// <summary>A countdown shown in whole minutes ("hh:mm"), stepped on real time once a minute.</summary>
+// Spelled as published: scenes name this component type.
 public class StoperIndicator : Behaviour
 {
     [SerializeField] private Text? _timerText;
@@ -11,7 +12,7 @@ public class StoperIndicator : Behaviour
     private int _minutes;
 
     /// <summary>Counts down to a moment, in whole seconds from now.</summary>
-    public void SetTime(DateTime aTargetTime) => SetTime((int)(aTargetTime - DateTime.Now).TotalSeconds);
+    public void SetTime(DateTime aTargetTime) => SetTime((int)(aTargetTime - Time.utcNow).TotalSeconds);
 
     /// <summary>Shows the started minute and steps down when each minute runs out.</summary>
     public void SetTime(int aCountdownInSeconds)

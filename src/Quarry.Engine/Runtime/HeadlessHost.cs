@@ -38,6 +38,9 @@ public sealed class HeadlessHost : IPlatformBackend
     public int FramesRendered { get; private set; }
     public int LastOverlayCommands { get; private set; }
 
+    /// <summary>The pretend window fills its monitor; follows <see cref="Screen.fullScreen"/> requests.</summary>
+    public bool FullScreen { get; set; }
+
     public Vector2 PointerPosition => _pointer;
     public bool PointerHeld => _pointerHeld;
 
@@ -115,6 +118,8 @@ public sealed class HeadlessHost : IPlatformBackend
         input.dpi = Dpi;
         input.focused = _focused;
         input.minimized = _minimized;
+        if (Screen.TakeFullScreenRequest() is { } fullScreen) FullScreen = fullScreen;
+        input.fullScreen = FullScreen;
         input.quitRequested = _quit;
     }
 

@@ -21,16 +21,17 @@
 //   flushes) and starts a new engine on the same folder; RestartAfterCrash() skips the quit path, so
 //   only what was already written to disk survives.
 // - Resolve<T>() reaches the services through the core scene's container (which sees the boot ones).
-// - Static state the game keeps (Contexts.sharedInstance, BootStrapper.BootDone subscribers, Manager<T>
-//   instances, console commands) is reset on start, restart and Dispose, so tests run one after another.
-using System.Reflection;
+// - Static state the game keeps is cleared by the engine's own reset (managers, console commands of a
+//   run); the harness drops its BootDone handler and the shared contexts, so tests run one after another.
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quarry.Engine;
+using Quarry.Engine.Rendering;
+using Quarry.Engine.UI;
 using Quarry.Engine.DebugConsole;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
-namespace Quarry.Tests;
+namespace Quarry.Testing;
 
 public sealed class TestGame : IDisposable
 {
@@ -39,13 +40,22 @@ public sealed class TestGame : IDisposable
 
     private readonly double _frameDelta;
     private readonly string _contentRoot;
-    private readonly Action _bootDoneBefore = GameStatics.BootDoneHandlers;
-    private readonly HashSet<object> _consoleTargetsBefore = GameStatics.ConsoleTargets();
+    private readonly Action _onBootDone;
+    private readonly Func<HeadlessHost, IPlatformBackend>? _platform;
+    private readonly Func<EngineOptions, EngineOptions>? _options;
 
-    /// <summary>Starts the game on a fresh data folder; by default steps until boot is done.</summary>
-    public TestGame(double frameDelta = 1.0 / 60.0, bool waitForBoot = true, int bootFrameLimit = 600)
+    /// <summary>
+    /// Starts the game on a fresh data folder; by default steps until boot is done. <paramref name="platform"/>
+    /// may wrap the headless host (a replay recorder or player) and <paramref name="options"/> adjust the
+    /// engine's start options (seed, stored values).
+    /// </summary>
+    public TestGame(double frameDelta = 1.0 / 60.0, bool waitForBoot = true, int bootFrameLimit = 600,
+        Func<HeadlessHost, IPlatformBackend>? platform = null, Func<EngineOptions, EngineOptions>? options = null)
     {
         _frameDelta = frameDelta;
+        _platform = platform;
+        _options = options;
+        _onBootDone = () => IsBooted = true;
         _contentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found above the test's folder");
         DataFolder = TestFolders.Create("test-game");
         Log.AddSink(Logged);
@@ -96,6 +106,70 @@ public sealed class TestGame : IDisposable
             Host.MoveTo(from.X + (x - from.X) * t, from.Y + (y - from.Y) * t);
             Step();
         }
+    }
+
+    /// <summary>
+    /// Taps the interface element named <paramref name="objectName"/> at its centre, as a player would:
+    /// waits (up to <paramref name="frameLimit"/> frames) until the element is the top one under that point,
+    /// then presses and releases. Fails naming the element when it never becomes tappable.
+    /// </summary>
+    public void Tap(string objectName, int frameLimit = 120)
+    {
+        var target = FindInterfaceObject(objectName);
+        var rect = (RectTransform)target.transform;
+        Vector2 centre = default;
+        bool OnTop()
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+            var hit = EventSystem.current.Raycast(centre).sceneObject;
+            return target.activeInHierarchy && hit is not null && (hit == target || hit.transform.IsChildOf(target.transform));
+        }
+        StepUntil(OnTop, frameLimit, $"'{objectName}' is the top element under its centre");
+        Press(centre.X, centre.Y);
+        Release();
+    }
+
+    /// <summary>Taps the main menu's play button: the level enters play.</summary>
+    public void TapPlay()
+    {
+        Tap("Play Button");
+        Assert.Equal(GameState.Gameplay, Contexts.meta.gameState.current);
+    }
+
+    /// <summary>Holds the pointer down away from the sun (walkers are released while it is held) and runs a frame.</summary>
+    public void Hold()
+    {
+        var sun = Contexts.game.GetEntities().FirstOrDefault(e => e.isSun && e.hasTransform);
+        var onTheLeft = sun is not null && sun.transform.instance.position.X < 0;
+        Press(onTheLeft ? Host.Width - 8 : 8, onTheLeft ? Host.Height - 8 : 8);
+    }
+
+    /// <summary>
+    /// Grabs the sun where it is drawn, drags it to the screen point over <paramref name="frames"/> frames,
+    /// holds still while it catches up with the pointer (half a second) and lets go.
+    /// </summary>
+    public void DragSun(float x, float y, int frames = 20)
+    {
+        var sun = Contexts.game.GetEntities().FirstOrDefault(e => e.isSun && e.hasTransform)
+            ?? throw new InvalidOperationException("the level has no sun");
+        var from = (Camera.main ?? throw new InvalidOperationException("no camera")).WorldToScreenPoint(sun.transform.instance.position);
+        Press(from.X, from.Y);
+        DragTo(x, y, frames);
+        StepSeconds(0.5);
+        Release();
+    }
+
+    private static SceneObject FindInterfaceObject(string name)
+    {
+        var matches = EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Where(r => r.sceneObject.name == name).ToList();
+        return matches.Count switch
+        {
+            0 => throw new InvalidOperationException($"no interface element is named '{name}'"),
+            1 => matches[0].sceneObject,
+            _ => matches.FirstOrDefault(r => r.sceneObject.activeInHierarchy)?.sceneObject ?? matches[0].sceneObject,
+        };
     }
 
     /// <summary>Lifts the pointer and runs a frame.</summary>
@@ -180,7 +254,8 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         EngineRuntime.Shutdown();
-        GameStatics.Reset(_bootDoneBefore, _consoleTargetsBefore);
+        BootStrapper.BootDone -= _onBootDone;
+        Contexts.sharedInstance = null!;
         Log.RemoveSink(Logged);
     }
 
@@ -193,18 +268,22 @@ public sealed class TestGame : IDisposable
 
     private HeadlessHost StartEngine()
     {
-        GameStatics.Reset(_bootDoneBefore, _consoleTargetsBefore);
+        // Each start builds its trees over fresh contexts, as a restarted game does; the engine's reset
+        // clears the rest (managers, console commands of the last run).
+        Contexts.sharedInstance = null!;
         IsBooted = false;
-        BootStrapper.BootDone += () => IsBooted = true;
+        BootStrapper.BootDone -= _onBootDone;
+        BootStrapper.BootDone += _onBootDone;
         ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         var host = new HeadlessHost(_frameDelta);
-        EngineRuntime.Start(new EngineOptions
+        var options = new EngineOptions
         {
-            Backend = host,
+            Backend = _platform?.Invoke(host) ?? host,
             ContentRoot = _contentRoot,
             DataFolder = DataFolder,
             LoadBootScene = true,
-        });
+        };
+        EngineRuntime.Start(_options?.Invoke(options) ?? options);
         return host;
     }
 
@@ -215,50 +294,5 @@ public sealed class TestGame : IDisposable
     {
         var errors = Logged.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Exception is null ? e.Message : $"{e.Message}\n{e.Exception}").ToList();
         return errors.Count == 0 ? "none" : string.Join("\n", errors);
-    }
-}
-
-/// <summary>The game's process-wide state that one game run leaves behind, and how to clear it.</summary>
-internal static class GameStatics
-{
-    private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
-
-    private static readonly FieldInfo s_bootDone = typeof(BootStrapper).GetField(nameof(BootStrapper.BootDone), StaticFields)
-        ?? throw new InvalidOperationException("BootStrapper.BootDone has no backing field to reset");
-
-    // Every closed Manager<T> / PersistentManager<T> the game assembly builds on, with its cached fields.
-    private static readonly Lazy<FieldInfo[]> s_managerFields = new(() =>
-        typeof(BootStrapper).Assembly.GetTypes()
-            .SelectMany(BaseManagers)
-            .Distinct()
-            .SelectMany(ManagerFields)
-            .ToArray());
-
-    public static Action BootDoneHandlers => (Action)s_bootDone.GetValue(null)!;
-
-    public static HashSet<object> ConsoleTargets() =>
-        DevConsole.Commands.Commands.Select(c => c.Target).OfType<object>().ToHashSet(ReferenceEqualityComparer.Instance);
-
-    public static void Reset(Action bootDoneHandlers, HashSet<object> consoleTargetsToKeep)
-    {
-        Contexts.sharedInstance = null!;
-        s_bootDone.SetValue(null, bootDoneHandlers);
-        foreach (var field in s_managerFields.Value) field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
-        foreach (var target in ConsoleTargets().Where(t => !consoleTargetsToKeep.Contains(t)).ToList()) DevConsole.Unregister(target);
-    }
-
-    private static IEnumerable<Type> BaseManagers(Type type)
-    {
-        for (var t = type.BaseType; t is not null; t = t.BaseType)
-            if (t.IsGenericType && !t.ContainsGenericParameters
-                && (t.GetGenericTypeDefinition() == typeof(Manager<>) || t.GetGenericTypeDefinition() == typeof(PersistentManager<>)))
-                yield return t;
-    }
-
-    private static IEnumerable<FieldInfo> ManagerFields(Type manager)
-    {
-        var fields = manager.GetFields(StaticFields).Where(f => !f.IsLiteral && !f.IsInitOnly).ToArray();
-        if (fields.Length == 0) throw new InvalidOperationException($"{manager} keeps no static instance field to reset");
-        return fields;
     }
 }

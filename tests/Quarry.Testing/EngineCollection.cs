@@ -1,4 +1,4 @@
-namespace Quarry.Tests.Core;
+namespace Quarry.Testing;
 
 /// <summary>The engine is one per process: tests that run it are in this collection, which runs alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

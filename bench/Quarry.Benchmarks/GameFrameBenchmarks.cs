@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quarry.Engine;
+using Quarry.Injection;
 
 namespace Quarry.Benchmarks;
 
@@ -33,6 +34,60 @@ public class GameFrameBenchmarks
         for (var i = 0; i < 200; i++) EngineLoop.RunFrame();
         if (EngineLoop.StepsThisFrame != 1 || EngineObject.FindObjectOfType<GameController>() is null)
             throw new InvalidOperationException($"a measured frame must hold one physics step of the game's trees (steps: {EngineLoop.StepsThisFrame})");
+    }
+
+    [Benchmark]
+    public void Frame() => EngineLoop.RunFrame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        EngineRuntime.Shutdown();
+        try { Directory.Delete(_dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>
+/// A gameplay frame of the heaviest level (level 9: the most shadow edges) while the pointer holds the
+/// sun still: the drag ray is cast and its line written (at the debug level nobody shows) every frame.
+/// Steady state must allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class HeldPointerFrameBenchmarks
+{
+    private string _dataFolder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
+        _dataFolder = Path.Combine(Path.GetTempPath(), $"quarry-bench-held-{Environment.ProcessId}");
+        var booted = false;
+        BootStrapper.BootDone += () => booted = true;
+        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
+        var host = new HeadlessHost(1.0 / 60.0);
+        EngineRuntime.Start(new EngineOptions
+        {
+            Backend = host,
+            ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
+            DataFolder = _dataFolder,
+            LoadBootScene = true,
+        });
+        for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
+        Quarry.Engine.DebugConsole.DevConsole.Run("LoadStage 1 8");
+        for (var i = 0; i < 200; i++) EngineLoop.RunFrame();
+        var contexts = Contexts.sharedInstance;
+        if (contexts.meta.currentLevel.levelConfig.sceneName != "level_09")
+            throw new InvalidOperationException($"level_09 did not load ({contexts.meta.currentLevel.levelConfig.sceneName})");
+        var core = SceneContext.Of(SceneManager.GetSceneByName("core")!)!;
+        core.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        EngineLoop.RunFrame();
+        var sun = contexts.game.GetEntities().First(e => e.isSun).transform.instance.position;
+        var at = Quarry.Engine.Rendering.Camera.main!.WorldToScreenPoint(sun);
+        host.Press(at.X, at.Y);
+        for (var i = 0; i < 120; i++) EngineLoop.RunFrame();
+        if (!contexts.game.hasDragged) throw new InvalidOperationException("the held pointer did not grab the sun");
     }
 
     [Benchmark]

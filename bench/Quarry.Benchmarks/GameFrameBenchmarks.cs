@@ -49,7 +49,7 @@ public class GameFrameBenchmarks
 }
 
 /// <summary>
-/// A gameplay frame of the heaviest level (level 9: the most shadow edges) while the pointer holds the
+/// A gameplay frame of the heaviest level (level 10: a bridge and a ramp, the most shadow edges with level 9) while the pointer holds the
 /// sun still: the drag ray is cast and its line written (at the debug level nobody shows) every frame.
 /// Steady state must allocate nothing.
 /// </summary>
@@ -75,11 +75,11 @@ public class HeldPointerFrameBenchmarks
             LoadBootScene = true,
         });
         for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
-        Quarry.Engine.DebugConsole.DevConsole.Run("LoadStage 1 8");
+        Quarry.Engine.DebugConsole.DevConsole.Run("LoadStage 1 4");
         for (var i = 0; i < 200; i++) EngineLoop.RunFrame();
         var contexts = Contexts.sharedInstance;
-        if (contexts.meta.currentLevel.levelConfig.sceneName != "level_09")
-            throw new InvalidOperationException($"level_09 did not load ({contexts.meta.currentLevel.levelConfig.sceneName})");
+        if (contexts.meta.currentLevel.levelConfig.sceneName != "level_10")
+            throw new InvalidOperationException($"level_10 did not load ({contexts.meta.currentLevel.levelConfig.sceneName})");
         var core = SceneContext.Of(SceneManager.GetSceneByName("core")!)!;
         core.Resolve<GameStateService>().SetState(GameState.Gameplay);
         EngineLoop.RunFrame();

@@ -50,7 +50,9 @@ else
     }
 }
 
-Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
+// Boot done is the first frame the menu answers to (the loading screen lets presses through as it fades).
+Quarry.BootStrapper.BootDone += () => Console.WriteLine(
+    $"Quarry: boot done at frame {Time.frameCount}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started.");
 
 var consoleLines = replay.ConsoleLines(options.ConsoleLines);
 backend = replay.Wrap(backend, consoleLines);

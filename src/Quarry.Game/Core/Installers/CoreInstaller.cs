@@ -26,6 +26,7 @@ public sealed class CoreInstaller : AssetInstaller
         Container.Install<StorageInstaller>();
         Container.Install<ResourceInstaller>();
         Container.Install<Quarry.Common.AdsInstaller>();
+        Container.Install<OffersInstaller>();
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();
         Container.Install<DeviceHapticFeedbackInstaller>();

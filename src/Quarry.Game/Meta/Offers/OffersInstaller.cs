@@ -13,5 +13,6 @@ public sealed class OffersInstaller : Installer
         Container.Bind<IShopWindow>().To<NoShopWindow>().AsSingle();
         Container.Bind<IStoreConnection>().To<TestStoreConnection>().AsSingle();
         Container.Bind<PurchaseLedger>().AsSingle();
+        Container.Bind<OfferConsoleCommands>().AsSingle().NonLazy();
     }
 }

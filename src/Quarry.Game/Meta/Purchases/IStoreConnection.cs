@@ -47,7 +47,7 @@ public sealed class TestStoreConnection : IStoreConnection
         _started = _contexts.meta.CreateEntity();
         _started.AddStartPurchaseIAP(product.productId);
         var name = string.IsNullOrEmpty(product.nameCode) ? product.iapName : _localization.GetLocalizedText(product.nameCode, product.iapName);
-        var price = product.suggestedPrice.ToString("0.00", CultureInfo.InvariantCulture);
+        var price = product.suggestedPrice.ToString("0.00", CultureInfo.InvariantCulture) + " USD";
         _modals.ShowModal(new ModalWindowParams()
             .SetHeader(_localization.GetLocalizedText(HeaderCode))
             .SetContent(_localization.GetLocalizedTextFormatted(ContentCode, name, price))

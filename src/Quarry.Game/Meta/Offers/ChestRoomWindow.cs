@@ -36,6 +36,7 @@ public sealed class ChestRoomWindow : Behaviour
     [Inject] private ResourceService _resources = null!;
     [Inject] private ISkinOffers _skins = null!;
     [Inject] private LocalizationService _localization = null!;
+    [Inject] private Contexts _contexts = null!;
 
     private Window _window = null!;
     private readonly List<(Resource? resource, Skin? skin)> _drawn = [];
@@ -77,7 +78,13 @@ public sealed class ChestRoomWindow : Behaviour
         Log.Info($"Chest room: {_resources.GetAmount(ResourceType.Key)} key(s) for {chests.Count} chests");
     }
 
-    public void CloseRoom() => _window.Close();
+    public void CloseRoom()
+    {
+        _window.Close();
+        // Keys spent: the end card's chest offer gives way (the queue position stays).
+        if (_contexts.meta.hasOffer && _contexts.meta.offer.value == OfferType.ChestRoom && _resources.GetAmount(ResourceType.Key) != PickOfferSystem.ChestRoomKeys)
+            _contexts.meta.ReplaceOffer(OfferType.None, _contexts.meta.offer.queueIdx);
+    }
 
     public void OpenChest(int index)
     {
@@ -90,6 +97,8 @@ public sealed class ChestRoomWindow : Behaviour
         if (skin is not null) _skins.AddUnlockToken(skin, isRV: true);
         ShowPrize(index, 1f);
         _pop[index] = 1f;
+        // Each opened chest is on disk at once: the key and its prize go together.
+        _contexts.meta.flagSaveRequest = true;
         if (_resources.GetAmount(ResourceType.Key) <= 0)
             for (var i = 0; i < chests.Count; i++)
                 if (!_opened[i]) ShowPrize(i, missedAlpha);

@@ -27,6 +27,11 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(new CollectibleConfig());
             c.BindInstance(new SunConfig());
             c.BindInstance(new LemmingsConfig());
+            c.BindInstance(new OffersConfig());
+            c.BindInstance(new IAPConfig());
+            c.BindInstance(new SkinsConfig());
+            c.Bind<Quarry.Common.IAdService>().To<Quarry.Common.DummyAdService>().AsSingle();
+            c.Install<OffersInstaller>();
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

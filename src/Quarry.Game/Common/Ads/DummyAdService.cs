@@ -9,16 +9,17 @@ namespace Quarry.Common;
 /// </summary>
 public sealed class DummyAdService : IAdService
 {
-    [Inject] private AdsConfig _config = null!;
+    // Without the setting (a bare service) no video is available.
+    [Inject(Optional = true)] private AdsConfig? _config = null;
 
     /// <summary>The card that plays test videos; set by the card itself.</summary>
     public IRewardedVideoPlayer? Player { get; set; }
 
-    public bool IsRewardedAvailable() => _config.testVideosAvailable && Player is not null;
+    public bool IsRewardedAvailable() => _config is { testVideosAvailable: true } && Player is not null;
 
     public void ShowRewarded(string placement, Action<bool> callback)
     {
-        if (IsRewardedAvailable()) Player!.Play(placement, _config.testVideoSeconds, callback);
+        if (IsRewardedAvailable()) Player!.Play(placement, _config!.testVideoSeconds, callback);
         else callback(true);
     }
 }

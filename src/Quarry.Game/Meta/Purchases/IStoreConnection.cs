@@ -29,9 +29,12 @@ public sealed class TestStoreConnection : IStoreConnection
     public const string BuyCode = "test_store_buy";
 
     [Inject] private Contexts _contexts = null!;
-    [Inject] private ModalService _modals = null!;
-    [Inject] private LocalizationService _localization = null!;
     [Inject] private PurchaseLedger _ledger = null!;
+    // The dialog's services are found when a purchase opens it: the store exists wherever purchases are
+    // credited, also where no dialog can be shown.
+    [Inject] private DiContainer _container = null!;
+    private ModalService _modals = null!;
+    private LocalizationService _localization = null!;
 
     private MetaEntity? _started;
 
@@ -44,6 +47,8 @@ public sealed class TestStoreConnection : IStoreConnection
             Log.Info($"Test store: '{product.productId}' ignored, a purchase is already open");
             return;
         }
+        _modals ??= _container.Resolve<ModalService>();
+        _localization ??= _container.Resolve<LocalizationService>();
         _started = _contexts.meta.CreateEntity();
         _started.AddStartPurchaseIAP(product.productId);
         var name = string.IsNullOrEmpty(product.nameCode) ? product.iapName : _localization.GetLocalizedText(product.nameCode, product.iapName);

@@ -31,6 +31,10 @@ public sealed class TestConfigsInstaller : AssetInstaller
         Container.BindInstance(new LemmingsConfig());
         Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
         Container.BindInstance(new ZoneList { zones = [new ZoneConfig { levels = [new LevelConfig { sceneName = BootScenes.Level }] }] });
+        Container.BindInstance(new OffersConfig());
+        Container.BindInstance(new IAPConfig());
+        Container.BindInstance(new Quarry.Common.AdsConfig());
+        Container.BindInstance(new SkinsConfig());
     }
 }
 

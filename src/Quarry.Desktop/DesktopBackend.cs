@@ -1,6 +1,7 @@
 using Quarry.Desktop.Overlay;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine;
+using Quarry.Engine.Audio;
 using Quarry.Engine.Drawing;
 using Raylib_cs;
 using EngineFont = Quarry.Engine.Rendering.Font;
@@ -9,11 +10,11 @@ namespace Quarry.Desktop;
 
 /// <summary>
 /// The game in a native window on raylib: input from the mouse and keyboard, the scene and the overlay
-/// drawn each frame, frames paced to the target rate. One window per process, driven from the thread
-/// that opened it. With a frame limit it renders that many frames, saves the last as PNG when asked,
+/// drawn each frame, frames paced to the target rate, sound through the device when there is one. One
+/// window per process, driven from the thread that opened it. With a frame limit it renders that many frames, saves the last as PNG when asked,
 /// then reports a quit request so the normal quit path ends the run.
 /// </summary>
-public sealed class DesktopBackend : IPlatformBackend
+public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
 {
     public const string DefaultFontFile = "Comfortaa-Bold.ttf";
     public const string FallbackFontFile = "DroidSansFallback.ttf";
@@ -225,6 +226,13 @@ public sealed class DesktopBackend : IPlatformBackend
     }
 
     public void WaitForNextFrame(int targetFrameRate) => _pacer.Wait(targetFrameRate);
+
+    /// <summary>The sound device, or the silent output (with one log line) when it does not open.</summary>
+    public IAudioOutput OpenAudioOutput(int sampleRate)
+    {
+        CheckThread();
+        return RaylibAudioOutput.Open(sampleRate);
+    }
 
     private void CheckThread()
     {

@@ -1,5 +1,6 @@
 using Quarry.Desktop;
 using Quarry.Engine;
+using Quarry.Engine.Audio;
 using Quarry.Engine.DebugConsole;
 
 // Command line:
@@ -13,6 +14,7 @@ using Quarry.Engine.DebugConsole;
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
 //   --record FILE      write this run's input as a replay when it ends
 //   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
+//   --record-audio PATH  write the run's mix to a WAV file (when no sound device plays it)
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -73,6 +75,7 @@ catch (ContentException e)
     EngineRuntime.Shutdown();
     return 1;
 }
+var recording = options.AudioRecordPath is null ? null : AudioRecording.Start(options.AudioRecordPath);
 var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
 if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
     Console.WriteLine(boot is null
@@ -85,17 +88,18 @@ var exitCode = replay.Finish();
 EngineLoop.QuitIfRunning();
 Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
 DevConsole.StartLines.ReportUnrun();
+recording?.Write();
 EngineRuntime.Shutdown();
 replay.Cleanup();
 return exitCode;
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath)
 {
     public static CommandLine? Parse(string[] args)
     {
         bool headless = false;
         int? frames = null;
-        string? dataFolder = null, content = null, record = null, replay = null;
+        string? dataFolder = null, content = null, record = null, replay = null, audioRecord = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -108,13 +112,38 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
                 case "--record" when i + 1 < args.Length: record = Path.GetFullPath(args[++i]); break;
                 case "--replay" when i + 1 < args.Length: replay = Path.GetFullPath(args[++i]); break;
+                case "--record-audio" when i + 1 < args.Length: audioRecord = Path.GetFullPath(args[++i]); break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH]");
                     return null;
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, audioRecord);
+    }
+}
+
+/// <summary>The run's mix kept and written as a 16-bit stereo WAV file at the end, for listening to or inspecting a run.</summary>
+internal sealed class AudioRecording(string path, SilentAudioOutput output)
+{
+    public static AudioRecording? Start(string path)
+    {
+        if (AudioSystem.Output is not SilentAudioOutput silent)
+        {
+            Console.Error.WriteLine("quarry: --record-audio records only runs without a sound device; nothing will be written");
+            return null;
+        }
+        silent.StartRecording();
+        return new AudioRecording(path, silent);
+    }
+
+    public void Write()
+    {
+        var samples = output.Recording;
+        var clip = new AudioClip(Path.GetFileNameWithoutExtension(path), samples.Count / 2, 2, AudioSystem.SampleRate);
+        clip.SetData(samples.ToArray(), 0);
+        File.WriteAllBytes(path, WavFile.Write16(clip));
+        Console.WriteLine($"Quarry: wrote {clip.length:0.00} s of sound to {path}.");
     }
 }

@@ -10,6 +10,9 @@ public static class Time
     public static float time { get; internal set; }
     public static float unscaledTime { get; internal set; }
     public static float realtimeSinceStartup { get; internal set; }
+    /// <summary>Game time since the active scene was last loaded.</summary>
+    public static float timeSinceLevelLoad => time - levelLoadTime;
+    internal static float levelLoadTime { get; set; }
     /// <summary>The same clocks in double precision (waits compare against these).</summary>
     public static double timeAsDouble { get; internal set; }
     public static double unscaledTimeAsDouble { get; internal set; }
@@ -57,6 +60,12 @@ public static class Application
     /// <summary>Root of the authored content folder.</summary>
     public static string contentPath { get; set; } = "";
     public static bool isHeadless { get; internal set; }
+    /// <summary>The name of the product, as players see it.</summary>
+    public static string productName { get; set; } = "Quarry";
+    /// <summary>The platform the game runs on.</summary>
+    public static RuntimePlatform platform { get; set; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
+        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
     /// <summary>
     /// Opens a web address with <see cref="UrlOpener"/>. Only absolute http and https addresses are
@@ -72,6 +81,9 @@ public static class Application
     /// <summary>What opens checked web addresses: the desktop backend sets the browser; headless runs log them.</summary>
     public static Action<Uri> UrlOpener { get; set; } = uri => Log.Info($"open {uri}");
 }
+
+/// <summary>The platforms a build can run on.</summary>
+public enum RuntimePlatform { WindowsPlayer, OSXPlayer, LinuxPlayer, Android, IPhonePlayer, WebGLPlayer }
 
 public static class Screen
 {

@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IPlatformBackend
     private Vector2 _pointer;
     private bool _pointerHeld, _pressedPending, _releasedPending, _quit, _focused = true, _minimized;
     private string _typed = "";
+    private float _scroll;
     private int _polls;
 
     public HeadlessHost(double frameDelta = 1.0 / 60.0, int width = 1280, int height = 720, float dpi = 96f)
@@ -78,6 +79,9 @@ public sealed class HeadlessHost : IPlatformBackend
 
     public void Type(string text) => _typed += text;
 
+    /// <summary>Turns the mouse wheel within the next frame (positive: away from the player, up).</summary>
+    public void Scroll(float delta) => _scroll += delta;
+
     /// <summary>The application goes to the background (true) or comes back.</summary>
     public void SetPaused(bool paused) => _minimized = paused;
 
@@ -112,6 +116,8 @@ public sealed class HeadlessHost : IPlatformBackend
         _pressed.Clear();
         input.typedText = _typed;
         _typed = "";
+        input.scrollDelta = _scroll;
+        _scroll = 0f;
 
         input.screenWidth = Width;
         input.screenHeight = Height;

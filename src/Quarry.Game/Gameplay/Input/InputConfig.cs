@@ -21,6 +21,7 @@ public sealed class InputConfig : Asset
 }
 
 /// <summary>Direction stick settings, in inches.</summary>
+[Serializable]
 public sealed class Joystic
 {
     /// <summary>Pointer distance from the reference point that gives full deflection.</summary>
@@ -32,6 +33,7 @@ public sealed class Joystic
 }
 
 /// <summary>Swipe detector settings.</summary>
+[Serializable]
 public sealed class Swipe
 {
     /// <summary>Seconds within which a swipe must happen.</summary>

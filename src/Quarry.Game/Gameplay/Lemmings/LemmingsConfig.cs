@@ -6,6 +6,7 @@ namespace Quarry;
 public sealed class LemmingsConfig : Asset
 {
     /// <summary>Walking speed on the ground in units per second; half of it in the air.</summary>
+    [Tooltip("Walking speed on the ground in units per second; a walker in the air moves at half of it.")]
     public float speed;
     /// <summary>A walker whose body is lower than this world height dies.</summary>
     public float deathHeight;

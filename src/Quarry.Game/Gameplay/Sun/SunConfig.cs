@@ -13,6 +13,7 @@ public sealed class SunConfig : Asset
     /// <summary>What the drag ray can pick.</summary>
     public int dragLayer;
     /// <summary>Rays over the full circle.</summary>
+    [Tooltip("Rays cast over the full circle each frame: more rays give smoother shadow edges and cost more time.")]
     public int rayCount;
     /// <summary>Bisection steps per shadow edge.</summary>
     public int edgeResolveIterations;

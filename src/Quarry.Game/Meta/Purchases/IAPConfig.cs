@@ -27,6 +27,7 @@ public sealed class IAPConfig : Asset
 }
 
 /// <summary>One product as the store knows it.</summary>
+[Serializable]
 public sealed class IAPDefinition
 {
     public string iapName = "";

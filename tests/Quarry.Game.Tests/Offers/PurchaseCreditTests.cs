@@ -111,4 +111,29 @@ public class PurchaseCreditTests
         Assert.False(EngineObject.FindObjectOfType<ModalWindow>()!.IsOpen);
         Assert.Contains(game.Logged.Entries, e => e.Message.Contains("unknown product id 'com.example.nothing' requested"));
     }
+
+    [Theory]
+    [InlineData(ResourceType.Coin, "Not enough coins", 10000, 0)]
+    [InlineData(ResourceType.Gem, "Not enough gems", 0, 1000)]
+    public void NotEnoughOfACurrencyOffersItsPackThroughTheStore(ResourceType type, string header, int coins, int gems)
+    {
+        using var game = new TestGame();
+        ScreenElements.WaitForTheLoadingScreenToGo(game);
+        var dialog = EngineObject.FindObjectOfType<ModalWindow>()!;
+        Button ButtonLabelled(string text) => dialog.Buttons.Select(b => b.button).First(b => b.sceneObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == text);
+
+        game.Resolve<PackOffer>().Show(type);
+        game.Tick();
+        Assert.Equal(header, dialog.headerText!.text);
+        game.Click(ButtonLabelled("Get it now"));
+        game.Tick();
+        Assert.Equal("TEST STORE", dialog.headerText!.text);
+        game.Click(ButtonLabelled("Buy"));
+        game.Tick();
+
+        Assert.Equal(coins, game.Stored(ResourceType.Coin));
+        Assert.Equal(gems, game.Stored(ResourceType.Gem));
+        Assert.False(dialog.IsOpen);
+        game.AssertNoErrorLogged();
+    }
 }

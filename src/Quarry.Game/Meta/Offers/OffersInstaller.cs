@@ -13,6 +13,7 @@ public sealed class OffersInstaller : Installer
         Container.Bind<IShopWindow>().To<NoShopWindow>().AsSingle();
         Container.Bind<IStoreConnection>().To<TestStoreConnection>().AsSingle();
         Container.Bind<PurchaseLedger>().AsSingle();
+        Container.Bind<PackOffer>().AsSingle();
         Container.Bind<OfferConsoleCommands>().AsSingle().NonLazy();
     }
 }

@@ -37,6 +37,7 @@ public sealed class PresentOfferButton : OfferButton
         _showing = false;
         if (!watched) return;
         _resources.Add(reward);
+        _contexts.meta.flagSaveRequest = true;
         // One present per card: the offer is spent, the queue position stays.
         var idx = _contexts.meta.hasOffer ? _contexts.meta.offer.queueIdx : 0;
         _contexts.meta.ReplaceOffer(OfferType.None, idx);

@@ -1,3 +1,4 @@
+using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.UI;
 using Quarry.Tests.Resources;
@@ -42,4 +43,9 @@ internal static class OfferScript
         game.Press(r.x + r.width / 2, r.y + r.height / 2);
         game.Release();
     }
+
+    /// <summary>The open dialog's shown button with that label.</summary>
+    public static Button DialogButton(string label) =>
+        EngineObject.FindObjectOfType<ModalWindow>()!.Buttons.Select(b => b.button)
+            .First(b => b.sceneObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == label);
 }

@@ -87,7 +87,7 @@ public class PurchaseCreditTests
             Assert.True(dialog.IsOpen, "the store asks");
             Assert.Equal("TEST STORE", dialog.headerText!.text);
             Assert.Contains("1000 gems", dialog.textBottom!.text);
-            game.Click(dialog.Buttons.Select(b => b.button).First(b => b.sceneObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == button));
+            game.Click(OfferScript.DialogButton(button));
             game.Tick();
             Assert.False(dialog.IsOpen);
         }
@@ -120,15 +120,14 @@ public class PurchaseCreditTests
         using var game = new TestGame();
         ScreenElements.WaitForTheLoadingScreenToGo(game);
         var dialog = EngineObject.FindObjectOfType<ModalWindow>()!;
-        Button ButtonLabelled(string text) => dialog.Buttons.Select(b => b.button).First(b => b.sceneObject.activeInHierarchy && b.GetComponentInChildren<Text>()!.text == text);
 
         game.Resolve<PackOffer>().Show(type);
         game.Tick();
         Assert.Equal(header, dialog.headerText!.text);
-        game.Click(ButtonLabelled("Get it now"));
+        game.Click(OfferScript.DialogButton("Get it now"));
         game.Tick();
         Assert.Equal("TEST STORE", dialog.headerText!.text);
-        game.Click(ButtonLabelled("Buy"));
+        game.Click(OfferScript.DialogButton("Buy"));
         game.Tick();
 
         Assert.Equal(coins, game.Stored(ResourceType.Coin));

@@ -27,9 +27,11 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(new CollectibleConfig());
             c.BindInstance(new SunConfig());
             c.BindInstance(new LemmingsConfig());
+            c.BindInstance(new SkinsConfig { defaultSkin = new Skin { name = "Default" } });
+            c.Bind<SkinService>().AsSingle();
+            Quarry.Common.ObjectPoolInstaller.Bind(c, new SceneObject("Pools").transform);
             c.BindInstance(new OffersConfig());
             c.BindInstance(new IAPConfig());
-            c.BindInstance(new SkinsConfig());
             c.Bind<Quarry.Common.IAdService>().To<Quarry.Common.DummyAdService>().AsSingle();
             c.Install<OffersInstaller>();
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();

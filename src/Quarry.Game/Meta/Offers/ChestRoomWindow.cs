@@ -34,7 +34,7 @@ public sealed class ChestRoomWindow : Behaviour
     public float missedAlpha = 0.45f;
 
     [Inject] private ResourceService _resources = null!;
-    [Inject] private ISkinOffers _skins = null!;
+    [Inject] private SkinService _skins = null!;
     [Inject] private LocalizationService _localization = null!;
     [Inject] private Contexts _contexts = null!;
 

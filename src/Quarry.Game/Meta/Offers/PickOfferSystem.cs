@@ -15,7 +15,7 @@ public sealed class PickOfferSystem : ReactiveSystem<MetaEntity>
 
     private readonly Contexts _contexts;
     [Inject] private OffersConfig _offersConfig = null!;
-    [Inject] private ISkinOffers _skins = null!;
+    [Inject] private SkinService _skins = null!;
     [Inject] private ResourceService _resourceService = null!;
     [Inject] private IAdService _adService = null!;
     [Inject] private PurchaseLedger _purchases = null!;

@@ -148,4 +148,33 @@ public class EndCardOfferTests
         Assert.Equal(2, game.Stored(ResourceType.Key));
         Assert.Equal(GameState.GameOver, game.Contexts.meta.gameState.current);
     }
+
+    [Fact]
+    public void OneChestHoldsALockedChestSkinAsAGiftWhileAnyIsLeft()
+    {
+        using var game = WonCard(OfferType.Shop, keys: 3);
+        var skins = game.Resolve<SkinService>();
+        var price = skins.GetSkinCost(Rarity.Chest);
+        game.Tap("Chest Room Offer");
+        var room = EngineObject.FindObjectOfType<ChestRoomWindow>()!;
+        game.StepUntil(() => room.IsOpen, 30);
+
+        var withSkin = Enumerable.Range(0, 6).Where(i => room.Prize(i).skin is not null).ToList();
+        Assert.Single(withSkin);
+        var skin = room.Prize(withSkin[0]).skin!;
+        Assert.Equal(Rarity.Chest, skin.rarity);
+        game.Tap($"Chest {withSkin[0] + 1}");
+
+        Assert.True(skins.IsUnlocked(skin) || skins.GetUnlockTokens(skin) == 1, "the skin was drawn");
+        Assert.Equal(price, skins.GetSkinCost(Rarity.Chest));
+        Assert.Equal("New skin!", room.prizeLabels[withSkin[0]].text);
+        game.Tap("Done Button");
+        game.StepUntil(() => !room.IsOpen, 60);
+
+        foreach (var locked in skins.GetNotOwnedSkinsWithType(Rarity.Chest)) skins.UnlockSkin(locked, autoEquip: false);
+        game.Bank(ResourceType.Key, 3);
+        room.OpenRoom();
+        Assert.All(Enumerable.Range(0, 6), i => Assert.Null(room.Prize(i).skin));
+        game.AssertNoErrorLogged();
+    }
 }

@@ -30,6 +30,8 @@ public sealed class ChestRoomWindow : Behaviour
     public Color coinColor = new(0.95f, 0.71f, 0.2f, 1f);
     public Color gemColor = new(0.56f, 0.42f, 0.88f, 1f);
     public Color skinColor = new(0.88f, 0.38f, 0.49f, 1f);
+    /// <summary>The outline of a chest the player opened (the others keep their own).</summary>
+    public Color openedOutline = new(0.91f, 0.66f, 0.23f, 1f);
     /// <summary>Alpha of the prizes of chests left closed, shown when the keys are gone.</summary>
     public float missedAlpha = 0.45f;
 
@@ -42,6 +44,7 @@ public sealed class ChestRoomWindow : Behaviour
     private readonly List<(Resource? resource, Skin? skin)> _drawn = [];
     private readonly List<bool> _opened = [];
     private readonly List<float> _pop = [];
+    private Color? _closedOutline;
 
     public static bool AnyOpen { get; private set; }
 
@@ -96,6 +99,7 @@ public sealed class ChestRoomWindow : Behaviour
         // A chest's skin is a gift, not a paid draw: the shop's prices stay as they are.
         if (skin is not null) _skins.AddUnlockToken(skin, isRV: true);
         ShowPrize(index, 1f);
+        if (chests[index].GetComponent<Image>() is { } frame) frame.outlineColor = openedOutline;
         _pop[index] = 1f;
         // Each opened chest is on disk at once: the key and its prize go together.
         _contexts.meta.flagSaveRequest = true;
@@ -142,6 +146,11 @@ public sealed class ChestRoomWindow : Behaviour
 
     private void ShowClosed(int index)
     {
+        if (chests[index].GetComponent<Image>() is { } frame)
+        {
+            _closedOutline ??= frame.outlineColor;
+            frame.outlineColor = _closedOutline.Value;
+        }
         closedLooks[index].SetActive(true);
         prizeLabels[index].sceneObject.SetActive(false);
         chests[index].transform.localScale = Vector3.One;

@@ -174,12 +174,24 @@ public sealed class TestGame : IDisposable
         Assert.Equal(GameState.Gameplay, Contexts.meta.gameState.current);
     }
 
-    /// <summary>Holds the pointer down away from the sun (walkers are released while it is held) and runs a frame.</summary>
+    /// <summary>Holds the pointer down on open ground, away from the sun and the interface (walkers are released while it is held), and runs a frame.</summary>
     public void Hold()
     {
+        var at = FreePoint();
+        Press(at.X, at.Y);
+    }
+
+    /// <summary>A screen point on no interface element and well away from the sun: where a held press releases walkers.</summary>
+    public Vector2 FreePoint()
+    {
         var sun = Contexts.game.GetEntities().FirstOrDefault(e => e.isSun && e.hasTransform);
-        var onTheLeft = sun is not null && sun.transform.instance.position.X < 0;
-        Press(onTheLeft ? Host.Width - 8 : 8, onTheLeft ? Host.Height - 8 : 8);
+        var sunAt = sun is not null && Camera.main is { } camera ? camera.WorldToScreenPoint(sun.transform.instance.position) : new Vector3(-1e4f, -1e4f, 0);
+        float w = Host.Width, h = Host.Height;
+        Vector2[] candidates = [new(w * 0.5f, h * 0.5f), new(w * 0.5f, h - 8), new(8, h - 8), new(w - 8, h - 8), new(8, h * 0.5f), new(w - 8, h * 0.5f), new(w * 0.5f, 8), new(8, 8), new(w - 8, 8)];
+        foreach (var p in candidates)
+            if (Vector2.Distance(p, new Vector2(sunAt.X, sunAt.Y)) > h * 0.2f && EventSystem.current.Raycast(p).sceneObject is null)
+                return p;
+        throw new InvalidOperationException("every point tried is on the interface or near the sun");
     }
 
     /// <summary>

@@ -103,7 +103,9 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     public void OnDrag(PointerEventData e)
     {
-        if (_dragging) FollowPointer(e.position);
+        if (!_dragging) return;
+        if (IsInteractable()) FollowPointer(e.position);
+        else EndDrag();
     }
 
     public override void OnPointerUp(PointerEventData e)
@@ -130,6 +132,8 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     protected internal override void Update()
     {
+        // A window closing under a held pointer ends the drag where it stands.
+        if (_dragging && !IsInteractable()) EndDrag();
         if (!TakesKeys) return;
         // A press anywhere else, or the slider going out of reach, hands the keys back.
         var pressedElsewhere = Input.GetMouseButtonDown(0) && _pressFrame != Time.frameCount;

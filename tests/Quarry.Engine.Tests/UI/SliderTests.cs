@@ -123,6 +123,24 @@ public class SliderTests : UiTest
     }
 
     [Fact]
+    public void ASliderThatStopsBeingInteractableMidDragEndsTheDragWhereItStands()
+    {
+        Host.Press(At(0.5f), Middle);
+        Step();
+        DragBy(AreaWidth * 0.1f, 0, 2);
+        _slider.interactable = false;
+        Step();
+        Assert.False(_slider.IsAdjusting);
+        Assert.Equal([0.6f], _releases.Select(v => MathF.Round(v, 3)));
+
+        DragBy(AreaWidth * 0.3f, 0, 3);
+        Host.Release();
+        Step();
+        Assert.Equal(0.6f, _slider.value, 3);
+        Assert.Single(_releases);
+    }
+
+    [Fact]
     public void AfterATouchTheArrowKeysStepItAndLettingGoOfThemEndsTheAdjustmentUntilAPressElsewhere()
     {
         Host.Tap(Key.Right);

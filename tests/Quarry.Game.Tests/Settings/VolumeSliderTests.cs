@@ -108,6 +108,26 @@ public class VolumeSliderTests
     }
 
     [Fact]
+    public void ClosingTheSettingsWithTheBackKeyMidDragKeepsTheVolumeWhereItWas()
+    {
+        using var game = StartWithTheSettingsOpen();
+        var from = OnTrack(VolumeSlider.Channel.Music, 0.5f);
+        game.Press(from.X, from.Y);
+        var to = OnTrack(VolumeSlider.Channel.Music, 0.3f);
+        game.DragTo(to.X, to.Y);
+        game.Back();
+        Assert.False(EngineObject.FindObjectOfType<SettingsWindow>()!.IsOpen);
+        var further = OnTrack(VolumeSlider.Channel.Music, 0.9f);
+        game.DragTo(further.X, further.Y);
+        game.Release();
+        Assert.Equal(0.3f, Volume(game, VolumeSlider.Channel.Music), 2);
+
+        game.RestartAfterCrash();
+        Assert.Equal(0.3f, Volume(game, VolumeSlider.Channel.Music), 2);
+        game.AssertNoErrorLogged();
+    }
+
+    [Fact]
     public void AVolumeSetElsewhereMovesItsSliderAndOnlyItsSlider()
     {
         using var game = StartWithTheSettingsOpen();

@@ -32,13 +32,13 @@ public class PooledEffectsInGameTests
         var prewarm = Assets.Load<PrewarmConfig>("pools/EffectsPrewarm");
         foreach (var entry in prewarm.list) Assert.Equal(entry.count, pools.PoolOf(entry.prefab!)!.Count);
         var marks = pools.Pools.ToDictionary(p => p.Prefab.name, p => p.HighWaterMark);
-        game.StartPlay();
+        game.TapPlay();
         var objects = ObjectsInScenes();
         var firstId = new SceneObject("probe before").InstanceId;
         var handedOut = 0;
 
         // Every walker is let go at once; they finish or die, each setting off a confetti burst or a puff.
-        game.Press(8, 8);
+        game.Hold();
         for (var frame = 0; frame < 1800 && game.Contexts.meta.gameState.current != GameState.GameOver; frame++)
         {
             game.Step();

@@ -6,6 +6,7 @@ using Quarry.Engine.DebugConsole;
 // Command line:
 //   (no option)        play in a window
 //   --headless         run without a window on a deterministic clock
+//   --verbose          show debug lines in the console, the debug console and the log file
 //   --frames N         stop after N frames (headless runs default to 600)
 //   --data-dir PATH    per-user data folder (preferences)
 //   --content PATH     content folder (default: the "content" folder found from here)
@@ -62,7 +63,9 @@ static int Play(CommandLine options, string[] args)
         }
     }
 
-    Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
+    // Boot done is the first frame the menu answers to (the loading screen lets presses through as it fades).
+    Quarry.BootStrapper.BootDone += () => Console.WriteLine(
+        $"Quarry: boot done at frame {Time.frameCount}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started.");
 
     var consoleLines = replay.ConsoleLines(options.ConsoleLines);
     // A soak is random input, not a run to record or play back.
@@ -121,7 +124,7 @@ static int SoakAndQuit(int frames, HeadlessHost host)
 
 internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath, int? Soak = null)
 {
-    public const string Usage = "usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N]";
+    public const string Usage = "usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N]";
 
     /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
     public static int Refuse(string reason)
@@ -170,6 +173,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
             switch (args[i])
             {
                 case "--headless": headless = true; break;
+                case "--verbose": Log.Verbose = true; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
                 case "--data-dir" when i + 1 < args.Length:
                     dataFolder = FullPath(args[++i]);

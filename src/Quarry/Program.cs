@@ -12,7 +12,10 @@ using Quarry.Engine.DebugConsole;
 //   --size WxH         window size (default 1280x720)
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
 //   --record FILE      write this run's input as a replay when it ends
+//   verify-levels [NAME...]  prove levels with the solver bot (all by default); check-content  load everything
 //   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
+if (DesignerCommands.Handles(args)) return DesignerCommands.Run(args);
+
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -43,6 +46,10 @@ else
         return e is DisplayUnavailableException ? 1 : 2;
     }
 }
+
+// A headless run is a check: an error it logs fails it.
+var loggedErrors = new ErrorCounter();
+Log.AddSink(loggedErrors);
 
 Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
 
@@ -82,6 +89,11 @@ Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00
 DevConsole.StartLines.ReportUnrun();
 EngineRuntime.Shutdown();
 replay.Cleanup();
+if (exitCode == 0 && options.Headless && loggedErrors.Count > 0)
+{
+    Console.Error.WriteLine($"quarry: the run logged {loggedErrors.Count} error(s)");
+    return 1;
+}
 return exitCode;
 
 internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath)
@@ -111,5 +123,15 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
             }
         }
         return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay);
+    }
+}
+
+internal sealed class ErrorCounter : ILogSink
+{
+    public int Count;
+
+    public void Write(LogLevel level, string message, Exception? exception, object? context)
+    {
+        if (level >= LogLevel.Error) Interlocked.Increment(ref Count);
     }
 }

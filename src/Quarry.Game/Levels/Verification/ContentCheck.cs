@@ -66,7 +66,9 @@ public static class ContentCheck
             session?.Dispose();
             try { data.Delete(recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        return (errors.Distinct().ToList(), count);
+        // A broken document the boot tripped over is listed once, where it was loaded on its own.
+        var distinct = errors.Distinct().ToList();
+        return (distinct.Where(e => !(e.StartsWith("boot: ", StringComparison.Ordinal) && distinct.Any(d => e.Contains(d, StringComparison.Ordinal) && d != e))).ToList(), count);
     }
 
     private static IEnumerable<string> CheckZoneList(ZoneList? zones, string contentRoot)

@@ -89,16 +89,22 @@ public static class LevelVerifier
             }
         }
 
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = parallel }, level =>
+        // Dedicated threads, each taking the next level as it finishes one: a worker blocks on its process.
+        var queue = new ConcurrentQueue<string>(levels);
+        var threads = Enumerable.Range(0, Math.Min(parallel, levels.Count)).Select(_ => new Thread(() =>
         {
-            running[level] = 0;
-            Report(null);
-            var verdict = RunWorker(level, worker, contentRoot);
-            verdicts[level] = verdict;
-            running.TryRemove(level, out _);
-            Interlocked.Increment(ref done);
-            Report(level);
-        });
+            while (queue.TryDequeue(out var level))
+            {
+                running[level] = 0;
+                Report(null);
+                verdicts[level] = RunWorker(level, worker, contentRoot);
+                running.TryRemove(level, out _);
+                Interlocked.Increment(ref done);
+                Report(level);
+            }
+        }) { IsBackground = true }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
         if (liveProgress && progress is not null) progress.Write("\r\u001b[K");
         return levels.Select(l => verdicts[l]).ToList();
     }

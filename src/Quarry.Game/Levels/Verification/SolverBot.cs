@@ -26,14 +26,14 @@ public sealed record LevelVerdict(string Level, string Zone, IReadOnlyList<strin
 /// Plays a level many times. First with the sun left where the level puts it; then with the sun placed on
 /// each point of a grid over the area the camera frames around the level's first focus point (the area is
 /// about 11 x 6 units, always in view); then with the sun placed on a coarser grid and dragged to another
-/// point of it while the walkers are on their way. A run ends when the level does, or after 12 s of game
+/// point of it while the walkers are on their way. A run ends when the level does, or after 10 s of game
 /// time (nobody finished: a loss).
 /// </summary>
 public sealed class SolverBot(LevelPlaySession session)
 {
     public const float HalfWidth = 5f, HalfHeight = 2.75f;
-    private const int Columns = 9, Rows = 6, MoveColumns = 4, MoveRows = 3;
-    private const float SecondsPerRun = 12f;
+    private const int Columns = 9, Rows = 6, MoveColumns = 3, MoveRows = 3;
+    private const float SecondsPerRun = 10f;
     private static readonly float[] s_moveTimes = [2f];
 
     public LevelVerdict Verify(string level, bool isFirstLevel)

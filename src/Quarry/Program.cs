@@ -12,6 +12,7 @@ using Quarry.Engine.DebugConsole;
 //   --size WxH         window size (default 1280x720)
 //   --screenshot PATH  render --frames frames (default 60) in the window, save the last as PNG, quit
 //   --record FILE      write this run's input as a replay when it ends
+//   --watch            reload the level being played when its JSON is saved (errors show on screen)
 //   verify-levels [NAME...]  prove levels with the solver bot (all by default); check-content  load everything
 //   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
 if (DesignerCommands.Handles(args)) return DesignerCommands.Run(args);
@@ -81,6 +82,7 @@ if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
         ? "Quarry: the project lists no scenes; running an empty frame loop."
         : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
+using var watcher = options.Watch && contentRoot is not null ? Quarry.LevelWatcher.Start(contentRoot) : null;
 var frames = EngineLoop.Run(replay.Frames(options.Frames ?? (options.Headless ? 600 : null)));
 var exitCode = replay.Finish();
 // A run that ends after its frames quits like a closed window, so the game's saves flush.
@@ -96,11 +98,11 @@ if (exitCode == 0 && options.Headless && loggedErrors.Count > 0)
 }
 return exitCode;
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, bool Watch)
 {
     public static CommandLine? Parse(string[] args)
     {
-        bool headless = false;
+        bool headless = false, watch = false;
         int? frames = null;
         string? dataFolder = null, content = null, record = null, replay = null;
         var consoleLines = new List<string>();
@@ -109,6 +111,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
             switch (args[i])
             {
                 case "--headless": headless = true; break;
+                case "--watch": watch = true; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
@@ -118,11 +121,11 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--watch]\n       quarry verify-levels [LEVEL...]   |   quarry check-content");
                     return null;
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, watch);
     }
 }
 

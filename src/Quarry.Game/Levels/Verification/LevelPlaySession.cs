@@ -8,12 +8,12 @@ public enum RunOutcome { Won, Lost, TimedOut }
 /// <summary>
 /// The whole game, headless, with one level at a time loaded beside the core the way play loads levels
 /// (additive, made active, the game context emptied when it goes). One engine per process: the solver
-/// bot runs each level in a worker process of its own. Frames are coarse (20 per second) while physics
+/// bot runs each level in a worker process of its own. Frames are coarse (10 per second) while physics
 /// still steps at its fixed step, so the bot plays many runs quickly.
 /// </summary>
 public sealed class LevelPlaySession : IDisposable
 {
-    public const double FrameDelta = 1.0 / 20.0;
+    public const double FrameDelta = 1.0 / 10.0;
     private readonly ErrorLog _errors = new();
     private readonly HeadlessHost _host;
     private Scene? _level;

@@ -91,7 +91,7 @@ public static class LevelVerifier
 
         // Dedicated threads, each taking the next level as it finishes one: a worker blocks on its process.
         var queue = new ConcurrentQueue<string>(levels);
-        var threads = Enumerable.Range(0, Math.Min(parallel, levels.Count)).Select(_ => new Thread(() =>
+        var threads = Enumerable.Range(0, Math.Min(parallel, levels.Count)).Select(i => new Thread(() =>
         {
             while (queue.TryDequeue(out var level))
             {

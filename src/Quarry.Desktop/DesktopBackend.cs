@@ -1,6 +1,7 @@
 using Quarry.Desktop.Overlay;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine;
+using Quarry.Engine.Audio;
 using Quarry.Engine.Drawing;
 using Raylib_cs;
 using EngineFont = Quarry.Engine.Rendering.Font;
@@ -9,11 +10,11 @@ namespace Quarry.Desktop;
 
 /// <summary>
 /// The game in a native window on raylib: input from the mouse and keyboard, the scene and the overlay
-/// drawn each frame, frames paced to the target rate. One window per process, driven from the thread
-/// that opened it. With a frame limit it renders that many frames, saves the last as PNG when asked,
+/// drawn each frame, frames paced to the target rate, sound through the device when there is one. One
+/// window per process, driven from the thread that opened it. With a frame limit it renders that many frames, saves the last as PNG when asked,
 /// then reports a quit request so the normal quit path ends the run.
 /// </summary>
-public sealed class DesktopBackend : IPlatformBackend
+public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
 {
     public const string DefaultFontFile = "Comfortaa-Bold.ttf";
     public const string FallbackFontFile = "DroidSansFallback.ttf";
@@ -33,6 +34,9 @@ public sealed class DesktopBackend : IPlatformBackend
     private bool _captureNext;
     private string? _capturePath;
     private bool _disposed;
+    private bool _fullScreen;
+    private bool _startFullScreen;
+    private WindowPlacement? _windowed;
 
     private DesktopBackend(WindowOptions options, string contentPath)
     {
@@ -66,7 +70,9 @@ public sealed class DesktopBackend : IPlatformBackend
             // Escape is the game's back key, not raylib's exit key.
             Raylib.SetExitKey(KeyboardKey.Null);
             Application.UrlOpener = SystemUrlOpener.Open;
-            return new DesktopBackend(options, content);
+            var backend = new DesktopBackend(options, content);
+            backend.PlaceWindow();
+            return backend;
         }
         catch
         {
@@ -74,6 +80,65 @@ public sealed class DesktopBackend : IPlatformBackend
             s_windowOpen = false;
             throw;
         }
+    }
+
+    /// <summary>The monitors of the desktop, the first the primary one.</summary>
+    public static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+
+    /// <summary>Whether this run restores and stores the window's placement (not a screenshot run, and a file is named).</summary>
+    private bool RemembersPlacement => _options.PlacementFile is not null && _options.ScreenshotPath is null;
+
+    // Opens where the window was last time, made safe for today's monitors; a first start opens at the
+    // default size scaled by the monitor's scale factor. --size wins over the remembered size.
+    private void PlaceWindow()
+    {
+        if (!RemembersPlacement) return;
+        var monitors = Monitors();
+        var current = Raylib.GetCurrentMonitor();
+        MonitorArea? monitor = current >= 0 && current < monitors.Count ? monitors[current] : null;
+        var (width, height) = _options.SizeGiven
+            ? (_options.Width, _options.Height)
+            : WindowPlacement.DefaultSize(monitor, Raylib.GetWindowScaleDPI().X, _options.Width, _options.Height);
+        var stored = _options.SizeGiven ? null : WindowPlacement.Load(_options.PlacementFile!);
+        var placement = WindowPlacement.Fit(stored, monitors, width, height);
+        if (!_options.SizeGiven)
+        {
+            Raylib.SetWindowMinSize(Math.Min(WindowPlacement.MinWidth, placement.Width), Math.Min(WindowPlacement.MinHeight, placement.Height));
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+        }
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        _windowed = placement with { FullScreen = false };
+        // Applied at the first input poll: the engine starts after the window and clears requests made before.
+        _startFullScreen = placement.FullScreen;
+    }
+
+    private void ApplyFullScreen(InputState input)
+    {
+        var request = Screen.TakeFullScreenRequest();
+        if (_startFullScreen) (request, _startFullScreen) = (true, false);
+        if (request is { } wanted && wanted != _fullScreen)
+        {
+            if (wanted) NoteWindowedPlacement();
+            Raylib.ToggleBorderlessWindowed();
+            _fullScreen = wanted;
+        }
+        input.fullScreen = _fullScreen;
+    }
+
+    private void NoteWindowedPlacement()
+    {
+        if (_fullScreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     /// <summary>Some displays have no multisampled visuals; the caller then tries again without.</summary>
@@ -123,6 +188,7 @@ public sealed class DesktopBackend : IPlatformBackend
         if (!_renderedSincePoll) Raylib.PollInputEvents();
         _renderedSincePoll = false;
         _input.Read(input);
+        ApplyFullScreen(input);
         Screen.width = input.screenWidth;
         Screen.height = input.screenHeight;
         Screen.dpi = input.dpi;
@@ -161,6 +227,13 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void WaitForNextFrame(int targetFrameRate) => _pacer.Wait(targetFrameRate);
 
+    /// <summary>The sound device, or the silent output (with one log line) when it does not open.</summary>
+    public IAudioOutput OpenAudioOutput(int sampleRate)
+    {
+        CheckThread();
+        return RaylibAudioOutput.Open(sampleRate);
+    }
+
     private void CheckThread()
     {
         if (_disposed) throw new ObjectDisposedException(nameof(DesktopBackend), "the window was closed");
@@ -172,6 +245,11 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        if (RemembersPlacement)
+        {
+            NoteWindowedPlacement();
+            _windowed?.With(_fullScreen).Save(_options.PlacementFile!);
+        }
         Engine.Drawing.Overlay.TextMeasurer = _previousMeasurer;
         _fonts.Dispose();
         _scene.Dispose();

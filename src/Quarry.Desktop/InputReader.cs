@@ -21,6 +21,8 @@ internal sealed class InputReader
         (Key.F7, KeyboardKey.F7, false), (Key.F8, KeyboardKey.F8, false), (Key.F9, KeyboardKey.F9, false),
         (Key.F10, KeyboardKey.F10, false), (Key.F11, KeyboardKey.F11, false), (Key.F12, KeyboardKey.F12, false),
         (Key.LeftShift, KeyboardKey.LeftShift, false), (Key.LeftControl, KeyboardKey.LeftControl, false),
+        (Key.P, KeyboardKey.P, false), (Key.R, KeyboardKey.R, false),
+        (Key.LeftAlt, KeyboardKey.LeftAlt, false), (Key.RightAlt, KeyboardKey.RightAlt, false),
     ];
 
     private readonly StringBuilder _typed = new();

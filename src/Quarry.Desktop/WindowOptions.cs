@@ -17,6 +17,10 @@ public sealed record WindowOptions
     public int Frames { get; init; }
     /// <summary>The content folder holding fonts/; null finds the one the program runs from.</summary>
     public string? ContentPath { get; init; }
+    /// <summary>Where the window's placement is kept between runs (none: the window neither restores nor stores it).</summary>
+    public string? PlacementFile { get; init; }
+    /// <summary>The size came from <c>--size</c>: the window opens at it instead of the remembered one.</summary>
+    public bool SizeGiven { get; init; }
 
     public const int DefaultScreenshotFrames = 60;
 
@@ -32,7 +36,7 @@ public sealed record WindowOptions
             {
                 case "--size":
                     var (w, h) = ParseSize(Value(args, ref i));
-                    options = options with { Width = w, Height = h };
+                    options = options with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = Value(args, ref i) };

@@ -1,5 +1,6 @@
 using Quarry.Desktop;
 using Quarry.Engine;
+using Quarry.Engine.Audio;
 using Quarry.Engine.DebugConsole;
 
 // Command line:
@@ -15,6 +16,7 @@ using Quarry.Engine.DebugConsole;
 //   --watch            reload the level being played when its JSON is saved (errors show on screen)
 //   verify-levels [NAME...]  prove levels with the solver bot (all by default); check-content  load everything
 //   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
+//   --record-audio PATH  write the run's mix to a WAV file (when no sound device plays it)
 if (DesignerCommands.Handles(args)) return DesignerCommands.Run(args);
 
 var options = CommandLine.Parse(args);
@@ -39,7 +41,12 @@ else
 {
     try
     {
-        backend = DesktopBackend.Open(WindowOptions.Parse(args) with { ContentPath = contentRoot });
+        backend = DesktopBackend.Open(WindowOptions.Parse(args) with
+        {
+            ContentPath = contentRoot,
+            // Kept beside the preferences, outside them: a progress reset keeps the window where it is.
+            PlacementFile = Path.Combine(options.DataFolder ?? DataFolders.DefaultFor("Quarry"), WindowPlacement.FileName),
+        });
     }
     catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
     {
@@ -76,6 +83,7 @@ catch (ContentException e)
     EngineRuntime.Shutdown();
     return 1;
 }
+var recording = options.AudioRecordPath is null ? null : AudioRecording.Start(options.AudioRecordPath);
 var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
 if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
     Console.WriteLine(boot is null
@@ -89,6 +97,7 @@ var exitCode = replay.Finish();
 EngineLoop.QuitIfRunning();
 Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
 DevConsole.StartLines.ReportUnrun();
+recording?.Write();
 EngineRuntime.Shutdown();
 replay.Cleanup();
 if (exitCode == 0 && options.Headless && loggedErrors.Count > 0)
@@ -98,13 +107,13 @@ if (exitCode == 0 && options.Headless && loggedErrors.Count > 0)
 }
 return exitCode;
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, bool Watch)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath, bool Watch)
 {
     public static CommandLine? Parse(string[] args)
     {
         bool headless = false, watch = false;
         int? frames = null;
-        string? dataFolder = null, content = null, record = null, replay = null;
+        string? dataFolder = null, content = null, record = null, replay = null, audioRecord = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -118,14 +127,39 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
                 case "--record" when i + 1 < args.Length: record = Path.GetFullPath(args[++i]); break;
                 case "--replay" when i + 1 < args.Length: replay = Path.GetFullPath(args[++i]); break;
+                case "--record-audio" when i + 1 < args.Length: audioRecord = Path.GetFullPath(args[++i]); break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--watch]\n       quarry verify-levels [LEVEL...]   |   quarry check-content");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--watch]\n       quarry verify-levels [LEVEL...]   |   quarry check-content");
                     return null;
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, watch);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, audioRecord, watch);
+    }
+}
+
+/// <summary>The run's mix kept and written as a 16-bit stereo WAV file at the end, for listening to or inspecting a run.</summary>
+internal sealed class AudioRecording(string path, SilentAudioOutput output)
+{
+    public static AudioRecording? Start(string path)
+    {
+        if (AudioSystem.Output is not SilentAudioOutput silent)
+        {
+            Console.Error.WriteLine("quarry: --record-audio records only runs without a sound device; nothing will be written");
+            return null;
+        }
+        silent.StartRecording();
+        return new AudioRecording(path, silent);
+    }
+
+    public void Write()
+    {
+        var samples = output.Recording;
+        var clip = new AudioClip(Path.GetFileNameWithoutExtension(path), samples.Count / 2, 2, AudioSystem.SampleRate);
+        clip.SetData(samples.ToArray(), 0);
+        File.WriteAllBytes(path, WavFile.Write16(clip));
+        Console.WriteLine($"Quarry: wrote {clip.length:0.00} s of sound to {path}.");
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarry.Engine;
-using Quarry.Tests;
 
 namespace Quarry.Playtests;
 

@@ -1,4 +1,3 @@
-using Quarry.Tests.Core;
 using Xunit.Abstractions;
 
 namespace Quarry.Playtests;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quarry.Tests;
-using Quarry.Tests.Core;
 
 namespace Quarry.Playtests;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Physics;
-using Quarry.Tests;
-using Quarry.Tests.Core;
 
 namespace Quarry.Playtests;
 

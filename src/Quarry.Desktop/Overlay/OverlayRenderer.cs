@@ -49,6 +49,9 @@ internal sealed class OverlayRenderer
                 case DrawKind.Circle:
                     Raylib.DrawCircleV(c.extra, c.radius, color);
                     break;
+                case DrawKind.Line:
+                    Raylib.DrawLineEx(new Vector2(c.rect.X, c.rect.Y), new Vector2(c.rect.Z, c.rect.W), c.size, color);
+                    break;
                 case DrawKind.PushClip:
                     PushClip(c.rect);
                     break;

@@ -17,13 +17,16 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            // Mesh uvs count v from the bottom; textures are stored from the top row.
-            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            // The material's tiling (scale, offset) applies to mesh uvs, which count v from the bottom;
+            // textures are stored from the top row.
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
             fragColor = vertexColor;
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -52,7 +55,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly Shader _shader;
-    private readonly int _mvp, _normal, _color, _lightDirection, _lightColor, _ambient, _unlit, _texture;
+    private readonly int _mvp, _normal, _color, _lightDirection, _lightColor, _ambient, _unlit, _texture, _uvTransform;
 
     public LitShader()
     {
@@ -67,6 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
         _ambient = Raylib.GetShaderLocation(_shader, "ambientColor");
         _unlit = Raylib.GetShaderLocation(_shader, "unlit");
         _texture = Raylib.GetShaderLocation(_shader, "texture0");
+        _uvTransform = Raylib.GetShaderLocation(_shader, "uvTransform");
     }
 
     public void Begin() => Rlgl.EnableShader(_shader.Id);
@@ -83,8 +87,9 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Matrices in System.Numerics row-vector form; GL wants them transposed.</summary>
-    public void SetObject(in Matrix4x4 modelViewProjection, in Matrix4x4 normalMatrix, Vector4 color, bool unlit)
+    public void SetObject(in Matrix4x4 modelViewProjection, in Matrix4x4 normalMatrix, Vector4 color, bool unlit, Vector4 uvTransform)
     {
+        Rlgl.SetUniform(_uvTransform, &uvTransform, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(modelViewProjection));
         Rlgl.SetUniformMatrix(_normal, Matrix4x4.Transpose(normalMatrix));
         Rlgl.SetUniform(_color, &color, (int)ShaderUniformDataType.Vec4, 1);

@@ -72,7 +72,8 @@ internal sealed class SceneRenderer : IDisposable
             var texture = material.mainTexture is { IsDestroyed: false } t ? _textures.Get(t, frame).Id : Rlgl.GetTextureIdDefault();
             Rlgl.EnableTexture(texture);
             var normalMatrix = Matrix4x4.Invert(item.model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-            _shader.SetObject(item.model * viewProjection, normalMatrix, material.color.ToVector4(), material.unlit);
+            var tiling = new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
+            _shader.SetObject(item.model * viewProjection, normalMatrix, material.color.ToVector4(), material.unlit, tiling);
             gpu.Draw();
         }
     }

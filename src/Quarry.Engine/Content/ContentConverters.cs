@@ -24,7 +24,7 @@ public static class ContentConverters
     private static readonly List<IContentValueConverter> s_added = new();
     private static readonly IContentValueConverter[] s_builtIn =
     [
-        new ReferenceConverter(), new PrimitiveConverter(), new EnumConverter(), new VectorConverter(), new ColorConverter(),
+        new Audio.AudioClipConverter(), new ReferenceConverter(), new PrimitiveConverter(), new EnumConverter(), new VectorConverter(), new ColorConverter(),
         new NullableConverter(), new ListConverter(), new DictionaryConverter(), new PlainObjectConverter(),
     ];
 

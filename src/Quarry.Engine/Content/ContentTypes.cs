@@ -15,7 +15,7 @@ public static class ContentTypes
 
     static ContentTypes() => RegisterAssembly(typeof(ContentTypes).Assembly);
 
-    /// <summary>Registers every public concrete component and asset type of the assembly.</summary>
+    /// <summary>Registers every public concrete component, asset and animator state behaviour type of the assembly.</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
         lock (s_lock)
@@ -24,7 +24,8 @@ public static class ContentTypes
             foreach (var type in assembly.GetExportedTypes())
             {
                 if (type.IsAbstract || type.IsGenericTypeDefinition) continue;
-                if (!typeof(Component).IsAssignableFrom(type) && !typeof(Asset).IsAssignableFrom(type)) continue;
+                if (!typeof(Component).IsAssignableFrom(type) && !typeof(Asset).IsAssignableFrom(type) &&
+                    !typeof(Animation.StateMachineBehaviour).IsAssignableFrom(type)) continue;
                 if (type.GetConstructor(Type.EmptyTypes) is null) continue;
                 Add(type, null);
             }

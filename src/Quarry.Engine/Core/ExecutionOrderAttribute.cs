@@ -10,3 +10,10 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
 /// <summary>Marks a private or protected field as stored in content documents.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class SerializeFieldAttribute : Attribute;
+
+/// <summary>A hint for a field, shown by the tools that edit it (the configuration editor's "?" button).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class TooltipAttribute(string tooltip) : Attribute
+{
+    public string tooltip { get; } = tooltip;
+}

@@ -7,6 +7,7 @@ public enum Key
 {
     None, Escape, BackQuote, Enter, Backspace, Tab, Up, Down, Left, Right, Space, Delete, Home, End,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl,
+    P, R, LeftAlt, RightAlt,
 }
 
 /// <summary>
@@ -29,6 +30,8 @@ public sealed class InputState
     public float dpi = 96f;
     public bool focused = true;
     public bool minimized;
+    /// <summary>The window fills its monitor (the platform applies <see cref="Screen.fullScreen"/> requests).</summary>
+    public bool fullScreen;
     public bool quitRequested;
 
     public void BeginFrame()

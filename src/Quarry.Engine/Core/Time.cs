@@ -10,6 +10,9 @@ public static class Time
     public static float time { get; internal set; }
     public static float unscaledTime { get; internal set; }
     public static float realtimeSinceStartup { get; internal set; }
+    /// <summary>Game time since the active scene was last loaded.</summary>
+    public static float timeSinceLevelLoad => time - levelLoadTime;
+    internal static float levelLoadTime { get; set; }
     /// <summary>The same clocks in double precision (waits compare against these).</summary>
     public static double timeAsDouble { get; internal set; }
     public static double unscaledTimeAsDouble { get; internal set; }
@@ -57,6 +60,12 @@ public static class Application
     /// <summary>Root of the authored content folder.</summary>
     public static string contentPath { get; set; } = "";
     public static bool isHeadless { get; internal set; }
+    /// <summary>The name of the product, as players see it.</summary>
+    public static string productName { get; set; } = "Quarry";
+    /// <summary>The platform the game runs on.</summary>
+    public static RuntimePlatform platform { get; set; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
+        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
     /// <summary>
     /// Opens a web address with <see cref="UrlOpener"/>. Only absolute http and https addresses are
@@ -73,9 +82,43 @@ public static class Application
     public static Action<Uri> UrlOpener { get; set; } = uri => Log.Info($"open {uri}");
 }
 
+/// <summary>The platforms a build can run on.</summary>
+public enum RuntimePlatform { WindowsPlayer, OSXPlayer, LinuxPlayer, Android, IPhonePlayer, WebGLPlayer }
+
 public static class Screen
 {
     public static int width { get; internal set; } = 1280;
     public static int height { get; internal set; } = 720;
     public static float dpi { get; internal set; } = 96f;
+
+    private static bool s_fullScreen;
+
+    /// <summary>
+    /// Whether the window fills its monitor. Setting it asks the platform, which applies it when it next
+    /// reads input; until then the value read back is the one asked for.
+    /// </summary>
+    public static bool fullScreen
+    {
+        get => FullScreenRequest ?? s_fullScreen;
+        set => FullScreenRequest = value;
+    }
+
+    /// <summary>A change of <see cref="fullScreen"/> the platform has not applied yet.</summary>
+    public static bool? FullScreenRequest { get; private set; }
+
+    /// <summary>The platform takes the pending request (null when there is none) to apply it.</summary>
+    public static bool? TakeFullScreenRequest()
+    {
+        var request = FullScreenRequest;
+        FullScreenRequest = null;
+        return request;
+    }
+
+    internal static void SetFullScreenState(bool value) => s_fullScreen = value;
+
+    internal static void Reset()
+    {
+        FullScreenRequest = null;
+        s_fullScreen = false;
+    }
 }

@@ -16,6 +16,10 @@ public static class DevConsole
     private static readonly FrameHook s_hook = new();
     private static readonly DevConsoleLogSink s_logSink = new(Log);
     private static bool s_installed;
+    // Command objects of a game run (registered while the engine runs) end with that run.
+    private static readonly List<object> s_runTargets = new();
+
+    static DevConsole() => EngineRuntime.Resetting += DropRunTargets;
 
     /// <summary>
     /// Hooks the console into the frame loop (keys right after input is polled, before the interface sees
@@ -30,9 +34,23 @@ public static class DevConsole
         Engine.Log.AddSink(s_logSink);
     }
 
-    public static void Register(object commands) => Commands.Register(commands);
+    public static void Register(object commands)
+    {
+        Commands.Register(commands);
+        if (EngineRuntime.IsRunning) s_runTargets.Add(commands);
+    }
 
-    public static void Unregister(object commands) => Commands.Unregister(commands);
+    public static void Unregister(object commands)
+    {
+        Commands.Unregister(commands);
+        s_runTargets.Remove(commands);
+    }
+
+    private static void DropRunTargets()
+    {
+        foreach (var target in s_runTargets) Commands.Unregister(target);
+        s_runTargets.Clear();
+    }
 
     /// <summary>Runs a line as if typed, echoing it to the scroll-back.</summary>
     public static ConsoleRunResult Run(string line)

@@ -3,7 +3,7 @@ using Quarry.Engine.Rendering;
 
 namespace Quarry.Engine.Drawing;
 
-public enum DrawKind : byte { RoundedRect, RoundedRectOutline, Text, Image, Triangle, Circle, PushClip, PopClip }
+public enum DrawKind : byte { RoundedRect, RoundedRectOutline, Text, Image, Triangle, Circle, PushClip, PopClip, Line }
 
 public enum TextAlignment : byte { Left, Center, Right }
 
@@ -42,6 +42,16 @@ public sealed class DrawList2D
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
+
+    /// <summary>A command added earlier this frame, to fill in once its size is known (a group's background).</summary>
+    public ref DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return ref _commands[index];
+        }
+    }
 
     public ref DrawCommand Add(DrawKind kind)
     {
@@ -90,6 +100,13 @@ public sealed class DrawList2D
     {
         ref var c = ref Add(DrawKind.Circle);
         c.extra = centre; c.radius = radius; c.color = color;
+    }
+
+    /// <summary>A straight line of <paramref name="thickness"/> pixels between two screen points.</summary>
+    public void Line(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        ref var c = ref Add(DrawKind.Line);
+        c.rect = new Vector4(from.X, from.Y, to.X, to.Y); c.size = thickness; c.color = color;
     }
 
     public void PushClip(Vector4 rect)

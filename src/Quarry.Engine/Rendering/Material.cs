@@ -13,6 +13,8 @@ public sealed class Material : EngineObject
         name = source.name;
         _color = source._color;
         mainTexture = source.mainTexture;
+        mainTextureScale = source.mainTextureScale;
+        mainTextureOffset = source.mainTextureOffset;
         unlit = source.unlit;
         renderQueue = source.renderQueue;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
@@ -25,6 +27,10 @@ public sealed class Material : EngineObject
     }
 
     public Texture2D? mainTexture { get; set; }
+
+    /// <summary>Tiling of the texture over the mesh uvs (v from the bottom): uv × scale + offset.</summary>
+    public System.Numerics.Vector2 mainTextureScale { get; set; } = System.Numerics.Vector2.One;
+    public System.Numerics.Vector2 mainTextureOffset { get; set; }
 
     /// <summary>Drawn without lighting (glows, shadows, interface-like world pieces).</summary>
     public bool unlit { get; set; }

@@ -8,7 +8,7 @@ namespace Quarry.Engine.Replays;
 /// with the recorded one; the first frame where they differ is kept as <see cref="DivergedAtFrame"/>.
 /// Closing the window still quits.
 /// </summary>
-public sealed class ReplayPlayer : IPlatformBackend
+public sealed class ReplayPlayer : IPlatformBackend, Audio.IAudioOutputProvider
 {
     private readonly IPlatformBackend _inner;
     private int _next;
@@ -30,6 +30,10 @@ public sealed class ReplayPlayer : IPlatformBackend
 
     /// <summary>The first frame (1-based) whose starting state differed from the recording; null while they agree.</summary>
     public int? DivergedAtFrame { get; private set; }
+
+    /// <summary>Sound goes to the wrapped platform's device: it never changes the game, so a replay may play it.</summary>
+    public Audio.IAudioOutput OpenAudioOutput(int sampleRate) =>
+        _inner is Audio.IAudioOutputProvider provider ? provider.OpenAudioOutput(sampleRate) : new Audio.SilentAudioOutput();
 
     public void PollInput(InputState input)
     {

@@ -8,7 +8,7 @@ namespace Quarry.Engine.Replays;
 /// start state is taken when the engine has opened the stored values and seeded its random source,
 /// before the boot scene wakes.
 /// </summary>
-public sealed class ReplayRecorder : IPlatformBackend
+public sealed class ReplayRecorder : IPlatformBackend, Audio.IAudioOutputProvider
 {
     private readonly IPlatformBackend _inner;
     private readonly string _gameVersion;
@@ -51,6 +51,10 @@ public sealed class ReplayRecorder : IPlatformBackend
             Preferences = Preferences.Snapshot(),
         };
     }
+
+    /// <summary>Sound goes to the wrapped platform's device: it never changes the game, so a replay may play it.</summary>
+    public Audio.IAudioOutput OpenAudioOutput(int sampleRate) =>
+        _inner is Audio.IAudioOutputProvider provider ? provider.OpenAudioOutput(sampleRate) : new Audio.SilentAudioOutput();
 
     public void PollInput(InputState input)
     {

@@ -102,6 +102,7 @@ public static class EngineLoop
         Screen.width = input.screenWidth;
         Screen.height = input.screenHeight;
         Screen.dpi = input.dpi;
+        Screen.SetFullScreenState(input.fullScreen);
         if (input.focused != Application.isFocused)
         {
             Application.isFocused = input.focused;
@@ -144,6 +145,8 @@ public static class EngineLoop
         s_input.quitRequested = false;
         s_input.focused = true;
         s_input.minimized = false;
+        s_input.fullScreen = false;
+        Screen.Reset();
         Input.State = s_input;
         HasQuit = false;
         StepsThisFrame = 0;

@@ -60,6 +60,7 @@ public static class EngineRuntime
         Time.startUtc = options.StartUtc ?? DateTime.UtcNow;
         Preferences.Open(Application.persistentDataPath);
         if (options.InitialPreferences is not null) Preferences.ReplaceAll(options.InitialPreferences);
+        Audio.AudioSystem.Open(s_backend);
         ProjectSettings.Apply(ContentLibrary.Open(options.ContentRoot));
         Handlers.Invoke(Started);
         if (options.LoadBootScene) LoadBootScene();
@@ -81,6 +82,7 @@ public static class EngineRuntime
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
         Handlers.Invoke(Resetting);
+        Audio.AudioSystem.Close();
         var backend = s_backend!;
         s_backend = null;
         backend.Dispose();

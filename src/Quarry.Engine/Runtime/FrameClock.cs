@@ -18,6 +18,7 @@ internal sealed class FrameClock
         Time.deltaTime = Time.unscaledDeltaTime = Time.time = Time.unscaledTime = Time.fixedTime = Time.realtimeSinceStartup = 0;
         Time.timeAsDouble = Time.unscaledTimeAsDouble = Time.realtimeSinceStartupAsDouble = 0;
         Time.frameCount = 0;
+        Time.levelLoadTime = 0f;
         Time.inFixedTimeStep = false;
     }
 

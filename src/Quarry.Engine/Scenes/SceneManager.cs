@@ -80,7 +80,11 @@ public static partial class SceneManager
         s_active ??= scene;
     }
 
-    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => Handlers.Invoke(sceneLoaded, scene, mode);
+    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode)
+    {
+        Time.levelLoadTime = Time.time;
+        Handlers.Invoke(sceneLoaded, scene, mode);
+    }
 
     /// <summary>Destroys the scene's objects now and forgets the scene.</summary>
     internal static void UnloadNow(Scene scene)

@@ -103,9 +103,14 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public readonly UIEvent onClick = new();
 
+    /// <summary>Raised before the button's own listeners whenever any button is clicked or submitted (the interface's tap sound listens).</summary>
+    public static event Action<Button>? AnyClicked;
+
     public void OnPointerClick(PointerEventData e)
     {
-        if (isActiveAndEnabled && IsInteractable()) onClick.Invoke();
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        RaiseAnyClicked();
+        onClick.Invoke();
     }
 
     /// <summary>As if clicked (the back key and keyboard confirm use it).</summary>
@@ -113,6 +118,14 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
         FlashPressed();
+        RaiseAnyClicked();
         onClick.Invoke();
+    }
+
+    // A failing listener must not cost the button its click.
+    private void RaiseAnyClicked()
+    {
+        try { AnyClicked?.Invoke(this); }
+        catch (Exception ex) { Log.Exception(ex, this); }
     }
 }

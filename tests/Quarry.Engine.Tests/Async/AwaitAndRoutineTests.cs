@@ -141,7 +141,7 @@ public class AwaitAndRoutineTests : EngineTest
         var routine = f.StartRoutine(Bad());
         Step(2);
         Assert.False(routine.IsRunning);
-        Assert.Contains(Logged.Entries, e => e.level == LogLevel.Exception && e.message == "routine broke");
+        Assert.Contains(Logged.Entries, e => e.Level == LogLevel.Exception && e.Message == "routine broke");
     }
 
     [Fact]

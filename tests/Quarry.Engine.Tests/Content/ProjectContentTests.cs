@@ -8,7 +8,7 @@ namespace Quarry.Engine.Tests.Content;
 public class ProjectContentTests : EngineTest
 {
     public ProjectContentTests() =>
-        EngineRuntime.Start(new EngineOptions { Backend = Host, ContentRoot = ContentLibrary.Locate(), DataFolder = TempFolder.Create("prefs") });
+        EngineRuntime.Start(new EngineOptions { Backend = Host, ContentRoot = ContentLibrary.Locate(), DataFolder = TestFolders.Create("prefs") });
 
     [Fact]
     public void ProjectSettingsNameTheLayersAndTheCollisionMatrix()

@@ -211,10 +211,10 @@ public class LifecycleTests : EngineTest
 
         Assert.Equal(2, thrower.Updates);
         Assert.Equal(2, Recorder.Take().Count(e => e == "good:LateUpdate"));
-        var logged = Logged.Entries.Where(e => e.level == LogLevel.Exception).ToList();
+        var logged = Logged.Entries.Where(e => e.Level == LogLevel.Exception).ToList();
         Assert.Equal(2, logged.Count);
-        Assert.Contains("boom in update", logged[0].message);
-        Assert.Contains(nameof(Thrower.Update), logged[0].exception!.StackTrace);
+        Assert.Contains("boom in update", logged[0].Message);
+        Assert.Contains(nameof(Thrower.Update), logged[0].Exception!.StackTrace);
     }
 
     [Fact]

@@ -78,9 +78,9 @@ public class ThrowingCallbackTests : EngineTest
         }
 
         Assert.Equal(4, Recorder.Journal.Count(e => e == "good:LateUpdate"));
-        var logged = Logged.Entries.Where(e => e.level == LogLevel.Exception).ToList();
+        var logged = Logged.Entries.Where(e => e.Level == LogLevel.Exception).ToList();
         Assert.NotEmpty(logged);
-        Assert.All(logged, e => Assert.Equal($"boom in {where}", e.message));
-        Assert.Contains(nameof(ThrowsIn), logged[0].exception!.StackTrace);
+        Assert.All(logged, e => Assert.Equal($"boom in {where}", e.Message));
+        Assert.Contains(nameof(ThrowsIn), logged[0].Exception!.StackTrace);
     }
 }

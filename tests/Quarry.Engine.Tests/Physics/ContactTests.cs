@@ -124,7 +124,7 @@ public class ContactTests : PhysicsTest
         Simulate(40);
 
         Assert.Contains("ball:CollisionEnter(ground)", s_journal);
-        Assert.Contains(Logged.Entries, e => e.level == LogLevel.Exception && e.message == "boom");
+        Assert.Contains(Logged.Entries, e => e.Level == LogLevel.Exception && e.Message == "boom");
     }
 
     [Fact]

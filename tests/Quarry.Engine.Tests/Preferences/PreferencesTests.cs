@@ -6,7 +6,7 @@ namespace Quarry.Engine.Tests.Preferences;
 
 public class PreferencesTests : EngineTest
 {
-    private readonly string _folder = TempFolder.Create("prefs");
+    private readonly string _folder = TestFolders.Create("prefs");
 
     private string FilePath => Path.Combine(_folder, "preferences.json");
 
@@ -154,7 +154,7 @@ public class PreferencesTests : EngineTest
             var counter = Prefs.GetInt(SaveLoopChild.CounterKey);
             Assert.True(counter >= lastFlushed, $"round {round}: flushed {lastFlushed} but the file holds {counter}");
             Assert.Equal(SaveLoopChild.Payload(counter), Prefs.GetString(SaveLoopChild.PayloadKey));
-            Assert.DoesNotContain(Logged.Entries, e => e.level == LogLevel.Warning);
+            Assert.DoesNotContain(Logged.Entries, e => e.Level == LogLevel.Warning);
         }
     }
 }

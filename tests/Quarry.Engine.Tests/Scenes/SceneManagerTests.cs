@@ -142,7 +142,7 @@ public class SceneManagerTests : EngineTest
             Assert.Null(op.error);
             Assert.Equal("core", op.scene!.name);
             Assert.Equal(["core"], heard);
-            Assert.Contains(Logged.Entries, e => e.level == LogLevel.Exception && e.message == "listener broke");
+            Assert.Contains(Logged.Entries, e => e.Level == LogLevel.Exception && e.Message == "listener broke");
         }
         finally
         {

@@ -1,5 +1,4 @@
 using Quarry.Engine;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Analytics;
 
@@ -15,7 +14,7 @@ public class LevelAnalyticsTests
         var states = game.Resolve<GameStateService>();
         var number = game.Resolve<LevelService>().GetTotalCompletedLevels();
 
-        states.SetState(GameState.Gameplay);
+        game.TapPlay();
         game.Step();
         states.SetGameResult(result);
         states.SetState(GameState.GameOver);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarry.Engine;
 using Quarry.Entities;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Camera;
 

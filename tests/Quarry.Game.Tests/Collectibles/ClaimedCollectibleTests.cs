@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarry.Engine;
-using Quarry.Tests.Core;
 using Quarry.Tests.Resources;
 
 namespace Quarry.Tests.Collectibles;

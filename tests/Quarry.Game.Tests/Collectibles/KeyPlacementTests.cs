@@ -1,5 +1,4 @@
 using Quarry.Engine;
-using Quarry.Tests.Core;
 using Quarry.Tests.Resources;
 
 namespace Quarry.Tests.Collectibles;

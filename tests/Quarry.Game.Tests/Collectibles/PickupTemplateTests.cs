@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Particles;
 using Quarry.Engine.Physics;
-using Quarry.Tests.Core;
 using Quarry.Tests.Resources;
 
 namespace Quarry.Tests.Collectibles;

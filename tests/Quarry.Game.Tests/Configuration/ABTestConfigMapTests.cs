@@ -1,6 +1,5 @@
 using Quarry.Common;
 using Quarry.Engine;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Configuration;
 

@@ -1,7 +1,6 @@
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.DebugConsole;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Configuration;
 

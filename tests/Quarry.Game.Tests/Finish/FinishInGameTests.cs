@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Physics;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Finish;
 
@@ -42,8 +41,8 @@ public class FinishInGameTests
         game.Step(2);
         Assert.Same(first.GetComponent<GameObjectEntity>()!.Entity, game.Contexts.game.currentCameraFocusPointEntity);
 
+        game.TapPlay();
         DropWalker(game, new Vector3(0, 4.5f, 0));
-        states.SetState(GameState.Gameplay);
         var meta = game.Contexts.meta;
         game.StepUntil(() => meta.hasGameResult && meta.gameResult.value == GameResult.Success, limit: 120);
 
@@ -65,7 +64,7 @@ public class FinishInGameTests
         Place(game, "terrain_ground", new Vector3(0, -0.5f, 0)).transform.localScale = new Vector3(30, 1, 2);
         var placed = Place(game, template, new Vector3(4, height, 0));
         var walker = Place(game, "walker", new Vector3(0, 0.5f, 0), yaw: 90); // facing +x
-        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.TapPlay();
         var meta = game.Contexts.meta;
 
         game.Press(640, 360); // holding releases the walker

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarry.Engine;
 using Quarry.Entities;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Finish;
 

@@ -1,6 +1,5 @@
 using Quarry.Engine;
 using Quarry.Engine.DebugConsole;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Game;
 
@@ -59,5 +58,5 @@ public class GameBootTests
         Assert.NotSame(during, Contexts.sharedInstance);
     }
 
-    private static int BootDoneHandlerCount() => GameStatics.BootDoneHandlers.GetInvocationList().Length;
+    private static int BootDoneHandlerCount() => BootStrapper.BootDoneSubscribers;
 }

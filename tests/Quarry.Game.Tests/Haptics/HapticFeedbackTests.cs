@@ -1,7 +1,6 @@
 using Quarry.Engine;
 using Quarry.Engine.UI;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Haptics;
 

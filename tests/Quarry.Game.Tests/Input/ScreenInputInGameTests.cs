@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quarry.Tests;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.InputTests;
 
@@ -20,7 +18,9 @@ public class ScreenInputInGameTests
         game.Step(); // the queue samples on its own 0.02 s clock, which need not meet the last drag frame
         Assert.Equal(new Vector3(400, 300, 0), screenInput.inputQueue.value[0]);
 
-        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.Release();
+        game.TapPlay();
+        game.Press(400, 300);
         game.Resolve<PauseService>().SetPause(true);
         game.DragTo(600, 300);
         game.Release();

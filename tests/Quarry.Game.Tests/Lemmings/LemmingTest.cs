@@ -3,7 +3,6 @@ using Quarry.Engine;
 using Quarry.Engine.Physics;
 using Quarry.Entities;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Lemmings;
 

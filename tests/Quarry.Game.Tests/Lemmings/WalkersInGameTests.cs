@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Physics;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Lemmings;
 
@@ -26,7 +25,7 @@ public class WalkersInGameTests
         var entities = walkers.Select(w => w.GetComponent<GameObjectEntity>()!.Entity!).ToList();
         Assert.All(entities, e => Assert.True(e.isGrounded));
 
-        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.TapPlay();
         game.Step();
         game.Press(100, 100);
         game.StepUntil(() => entities.Any(e => e.isRunning), limit: 3); // the next physics step

@@ -1,6 +1,4 @@
 using Quarry.Engine;
-using Quarry.Tests;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Levels;
 

@@ -1,7 +1,7 @@
+using Quarry.Tests.Core;
 using Quarry.Engine;
 using Quarry.Engine.UI;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Levels;
 

@@ -1,5 +1,4 @@
 using Quarry.Common;
-using Quarry.Tests.Core;
 using Language = Quarry.Common.LocalizationService.Language;
 
 namespace Quarry.Tests.Localization;

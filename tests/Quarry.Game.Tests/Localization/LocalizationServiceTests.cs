@@ -3,7 +3,6 @@ using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.UI;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 using Language = Quarry.Common.LocalizationService.Language;
 
 namespace Quarry.Tests.Localization;
@@ -77,7 +76,8 @@ public class LocalizationServiceTests : HeadlessEngineTest
         Assert.Equal("3 of 5", service.GetLocalizedTextFormatted("count", 3, 5));
         Assert.Equal(["title", "two_lines", "only_english", "count"], service.Tags);
         Assert.Equal("NONE", LocalizationService.GetLanguageText(Language.None));
-        Assert.Equal("ESPAŃOL", LocalizationService.GetLanguageText(Language.ES));
+        Assert.Equal("ESPAÑOL", LocalizationService.GetLanguageText(Language.ES));
+        Assert.Equal("繁體中文", LocalizationService.GetLanguageText(Language.ZHT));
     }
 
     [Theory]

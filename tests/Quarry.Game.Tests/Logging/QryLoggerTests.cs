@@ -1,7 +1,6 @@
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Testing;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Logging;
 

@@ -1,6 +1,5 @@
 using Quarry.Engine;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Persistence;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Replays;
-using Quarry.Engine.Rendering;
 using Quarry.Engine.UI;
-using Quarry.Tests;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Replays;
 
@@ -89,19 +86,9 @@ public class ReplayGameTests
     private static void PlayHolding(TestGame game, Vector2? sunTo = null)
     {
         var meta = game.Contexts.meta;
-        Tap(game, EngineObject.FindObjectsOfType<GameStateButton>()[0]);
-        Assert.Equal(GameState.Gameplay, meta.gameState.current);
-        var sun = game.Contexts.game.GetEntities().First(e => e.isSun).transform.instance.position;
-        if (sunTo is { } to)
-        {
-            var from = Camera.main!.WorldToScreenPoint(sun);
-            game.Press(from.X, from.Y);
-            game.DragTo(to.X, to.Y, frames: 20);
-            game.Step(30);
-            game.Release();
-            sun = game.Contexts.game.GetEntities().First(e => e.isSun).transform.instance.position;
-        }
-        game.Press(sun.X < 0 ? game.Host.Width - 8 : 8, sun.X < 0 ? game.Host.Height - 8 : 8);
+        game.TapPlay();
+        if (sunTo is { } to) game.DragSun(to.X, to.Y);
+        game.Hold();
         game.StepUntil(() => meta.hasGameResult && meta.gameResult.value != GameResult.None, limit: SecondsOfPlay * 60);
         game.Release();
     }

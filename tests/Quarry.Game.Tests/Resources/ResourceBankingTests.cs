@@ -1,4 +1,3 @@
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Resources;
 

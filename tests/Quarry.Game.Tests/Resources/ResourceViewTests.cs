@@ -1,6 +1,5 @@
 using Quarry.Engine;
 using Quarry.Engine.UI;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Resources;
 

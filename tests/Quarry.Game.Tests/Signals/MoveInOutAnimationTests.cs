@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.Tweening;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Signals;
 

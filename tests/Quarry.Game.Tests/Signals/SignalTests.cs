@@ -1,6 +1,6 @@
+using Quarry.Tests.Core;
 using Quarry.Engine;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Signals;
 

@@ -1,5 +1,4 @@
 using Quarry.Engine;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.State;
 

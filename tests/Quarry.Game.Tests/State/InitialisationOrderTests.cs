@@ -1,5 +1,4 @@
 using Quarry.Entities;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.State;
 

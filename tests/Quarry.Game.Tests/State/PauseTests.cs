@@ -1,7 +1,6 @@
 using Quarry.Engine;
 using Quarry.Engine.Physics;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.State;
 
@@ -13,7 +12,7 @@ public class PauseTests
     {
         using var game = new TestGame();
         var pause = game.Resolve<PauseService>();
-        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.TapPlay();
 
         pause.SetPause(true);
         game.Step();

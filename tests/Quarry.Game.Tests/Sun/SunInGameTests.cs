@@ -2,7 +2,6 @@ using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
-using Quarry.Tests.Core;
 
 namespace Quarry.Tests.Sun;
 
@@ -36,7 +35,7 @@ public class SunInGameTests
         Assert.False(InShadow(new Vector3(-6, 6, 0))); // above the sun: lit
         Assert.False(InShadow(new Vector3(10, 10, 0)));
 
-        game.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        game.TapPlay();
         game.Step();
         var grab = view.WorldToScreenPoint(sun.transform.position);
         game.Press(grab.X, grab.Y);

@@ -1,7 +1,7 @@
+using Quarry.Tests.Core;
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Timers;
 

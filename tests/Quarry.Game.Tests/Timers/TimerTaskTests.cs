@@ -1,5 +1,4 @@
 using Quarry.Engine;
-using Quarry.Tests.Core;
 using Timer = Quarry.Common.Timer;
 
 namespace Quarry.Game.Tests.Timers;

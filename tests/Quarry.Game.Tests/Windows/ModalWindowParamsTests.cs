@@ -63,7 +63,7 @@ public class ModalWindowParamsTests
 }
 
 // Sets the shared localization look-up, so it runs apart from the other tests that touch shared state.
-[Collection(Quarry.Tests.Core.EngineCollection.Name)]
+[Collection(EngineCollection.Name)]
 public class ModalWindowParamsDefaultTests
 {
     [Fact]

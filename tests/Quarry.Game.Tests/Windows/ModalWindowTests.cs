@@ -1,3 +1,4 @@
+using Quarry.Tests.Core;
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.UI;
@@ -241,7 +242,7 @@ public class ModalWindowTests : WindowTest
     public void ShowingBeforeARootExistsSaysWhatIsMissing()
     {
         var lonely = new DiContainer();
-        lonely.Install(new Quarry.Tests.Core.Installing(c =>
+        lonely.Install(new Installing(c =>
         {
             c.BindInstance(Contexts);
             c.Install(Assets.Load<ModalInstaller>("installers/ModalInstaller"));

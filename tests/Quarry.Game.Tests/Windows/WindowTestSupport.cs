@@ -1,9 +1,9 @@
+using Quarry.Tests.Core;
 using System.Numerics;
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.UI;
 using Quarry.Injection;
-using Quarry.Tests.Core;
 
 namespace Quarry.Game.Tests.Windows;
 

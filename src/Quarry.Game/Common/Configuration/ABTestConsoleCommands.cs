@@ -40,20 +40,5 @@ public sealed class ABTestConsoleCommands
     public void ClearABTestGroup() => Preferences.DeleteKey(SaveKeys.debugCohort);
 
     [ConsoleCommand]
-    public void RestartGame() => _ = Restart();
-
-    private static async Task Restart()
-    {
-        try
-        {
-            var scenes = SceneManager.LoadedScenes.ToList();
-            foreach (var scene in scenes) await SceneManager.UnloadSceneAsync(scene);
-            Contexts.sharedInstance = null!;
-            SceneManager.LoadScene(0, LoadSceneMode.Single);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
-    }
+    public void RestartGame() => _ = GameRestart.Run();
 }

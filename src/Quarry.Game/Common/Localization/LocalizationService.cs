@@ -73,7 +73,23 @@ public class LocalizationService
         }
     }
 
-    private Language ManualLanguage => Supported((Language)_storageService.GetInt(saveKey, (int)defaultLanguage));
+    private Language ManualLanguage
+    {
+        get
+        {
+            var stored = _storageService.GetInt(saveKey, (int)defaultLanguage);
+            if (Enum.IsDefined((Language)stored)) return Supported((Language)stored);
+            // A code no version of the game wrote: said once, then the default language is used.
+            if (_unknownLanguageLogged != stored)
+            {
+                _unknownLanguageLogged = stored;
+                Engine.Log.Warning($"stored language {stored} under '{saveKey}' is not a language the game knows; using {defaultLanguage}");
+            }
+            return defaultLanguage;
+        }
+    }
+
+    private int? _unknownLanguageLogged;
 
     private Language Supported(Language language) => supportedLanguages.Contains(language) ? language : defaultLanguage;
 
@@ -108,9 +124,9 @@ public class LocalizationService
         Language.PL => "POLSKI",
         Language.DE => "DEUTSCH",
         Language.FR => "FRANÇAIS",
-        Language.ES => "ESPAŃOL",
+        Language.ES => "ESPAÑOL",
         Language.PTBR => "PORTUGUÊS",
-        Language.ZHT => "中國傳統的",
+        Language.ZHT => "繁體中文",
         Language.KO => "한국어",
         Language.RU => "Русский",
         Language.JA => "日本語",

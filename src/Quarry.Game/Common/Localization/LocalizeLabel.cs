@@ -42,7 +42,8 @@ public sealed class LocalizeLabel : Behaviour
 
     public void ChangeText()
     {
-        if (!IsAlive(sceneObject)) return;
+        // Given a code before its own injection (by a view injected first), the label shows it when it starts.
+        if (!IsAlive(sceneObject) || _localization is null) return;
         var label = _text ??= GetComponent<Text>();
         if (label is null) return;
         if (string.IsNullOrEmpty(_localizeCode)) _localizeCode = label.text;

@@ -4,6 +4,7 @@ using Quarry.Engine.UI;
 namespace Quarry.Common;
 
 /// <summary>A countdown shown in whole minutes ("hh:mm"), stepped on real time once a minute.</summary>
+// Spelled as published: scenes name this component type.
 public class StoperIndicator : Behaviour
 {
     [SerializeField] private Text? _timerText;

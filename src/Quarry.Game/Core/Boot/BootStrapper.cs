@@ -18,6 +18,9 @@ public sealed class BootStrapper : Behaviour
     /// <summary>Raised once the game is ready; holds an empty handler so raising never lacks one.</summary>
     public static event Action BootDone = () => { };
 
+    /// <summary>Handlers besides the empty one (tests check that a finished game leaves none behind).</summary>
+    internal static int BootDoneSubscribers => BootDone.GetInvocationList().Length - 1;
+
     protected override void Start() => _ = Boot();
 
     private async Task Boot()

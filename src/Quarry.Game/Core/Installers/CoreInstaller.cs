@@ -29,5 +29,7 @@ public sealed class CoreInstaller : AssetInstaller
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();
         Container.Install<DeviceHapticFeedbackInstaller>();
+        Container.Install<Quarry.Common.SoundInstaller>();
+        Container.Install<Quarry.Common.ScrolledListInstaller>();
     }
 }

@@ -11,6 +11,9 @@ public abstract class Manager<T> : Behaviour where T : Manager<T>
     private static T? _instance;
     private static bool _isInstanceCached;
 
+    // A new engine run starts with no manager found yet.
+    static Manager() => EngineRuntime.Resetting += Forget;
+
     public static T? Instance
     {
         get

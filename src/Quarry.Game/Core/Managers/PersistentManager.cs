@@ -7,6 +7,9 @@ public abstract class PersistentManager<T> : Behaviour where T : PersistentManag
 {
     private static T? _instance;
 
+    // A new engine run starts with no manager found yet.
+    static PersistentManager() => EngineRuntime.Resetting += () => _instance = null;
+
     public static T? Instance => IsAlive(_instance) ? _instance : _instance = FindObjectOfType<T>();
 
     public static bool HasInstance => IsAlive(_instance);

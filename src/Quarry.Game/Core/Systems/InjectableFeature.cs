@@ -17,6 +17,7 @@ public class InjectableFeature : Feature
     {
     }
 
+    // Spelled as published: feature code calls it by this name.
     public void IncjectSelfAndChildren(DiContainer container)
     {
         container.InjectOrQueue(this);

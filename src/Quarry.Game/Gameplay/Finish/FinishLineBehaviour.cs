@@ -1,3 +1,4 @@
+using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.Animation;
 using Quarry.Engine.Particles;
@@ -5,7 +6,7 @@ using Quarry.Engine.Physics;
 
 namespace Quarry;
 
-/// <summary>The finish's own show: every walker or marble that enters the trigger replays the burst and the cheer.</summary>
+/// <summary>The finish's own show: every walker or marble that enters the trigger replays the burst and the cheer, and rings its sound.</summary>
 public sealed class FinishLineBehaviour : Behaviour
 {
     private const int WalkersLayer = 9;
@@ -14,6 +15,7 @@ public sealed class FinishLineBehaviour : Behaviour
 
     public ParticleSystem? particle;
     public Animator? girlAnimator;
+    public SoundPlayer? sound;
 
     protected override void Awake()
     {
@@ -28,5 +30,6 @@ public sealed class FinishLineBehaviour : Behaviour
         particle?.Stop();
         particle?.Play();
         girlAnimator?.SetTrigger(SuccessTrigger);
+        sound?.Play();
     }
 }

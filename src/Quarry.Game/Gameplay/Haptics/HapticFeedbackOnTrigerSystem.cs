@@ -3,6 +3,7 @@ using Quarry.Injection;
 namespace Quarry;
 
 /// <summary>A light tap when something enters a pick-up's trigger.</summary>
+// Spelled as published, like the other system names the game keeps.
 public sealed class HapticFeedbackOnTrigerSystem : TriggerReactiveSystem
 {
     [Inject] private IHapticFeedbackService _hapticFeedbackService = null!;

@@ -1,6 +1,7 @@
 namespace Quarry;
 
 /// <summary>The kinds of feedback a caller can ask for; the service picks the device pattern.</summary>
+// Spelled as published: configuration and callers name this type.
 public enum HapticFeedbcakType
 {
     LightImpact = 0,

@@ -13,6 +13,8 @@ public sealed class ToggleHapticButton : Behaviour
     public string persistentName = "wv.hapticFeedback";
     public Color onColor = Color.white;
     public Color offColor = Color.gray;
+    /// <summary>Optional label that says whether haptics are on.</summary>
+    public Common.LocalizeLabel? stateLabel;
 
     private Button? _button;
     private IStorageService _storageService = null!;
@@ -46,5 +48,6 @@ public sealed class ToggleHapticButton : Behaviour
     {
         var image = _button?.GetComponent<Image>();
         if (image is not null) image.color = disabled ? onColor : offColor;
+        SettingLabels.ShowOnOff(stateLabel, !disabled);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarry.Engine;
+using Quarry.Engine.DebugConsole;
 using Quarry.Entities;
 using Quarry.Injection;
 
@@ -49,9 +50,15 @@ public sealed class ScreenInputSystem : IInitializeSystem, IExecuteSystem
         entity.ReplaceInputQueue(samples, now);
     }
 
+    /// <summary>
+    /// The player holds the screen: the left mouse button, or Space, which holds exactly as the button
+    /// does (at the pointer's position). Space belongs to the console while it is open.
+    /// </summary>
+    public static bool PressHeld() => Input.GetMouseButton(0) || (Input.GetKey(Key.Space) && !DevConsole.View.IsOpen);
+
     private static void TouchState(InputEntity screenInput)
     {
-        var held = Input.GetMouseButton(0);
+        var held = PressHeld();
         if (!held && screenInput.isPressed)
         {
             screenInput.isPressed = false;

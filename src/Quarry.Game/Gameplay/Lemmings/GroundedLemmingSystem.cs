@@ -12,8 +12,8 @@ namespace Quarry;
 /// </summary>
 public sealed class GroundedLemmingSystem(Contexts contexts) : IExecuteSystem
 {
-    private const float ProbeRadius = 0.45f;
-    private const float ProbeLength = 0.1f;
+    internal const float ProbeRadius = 0.45f;
+    internal const float ProbeLength = 0.1f;
     // A slope exactly as steep as allowed is followed; rounding in the normal must not make it too steep.
     private const float AngleTolerance = 1e-3f;
 

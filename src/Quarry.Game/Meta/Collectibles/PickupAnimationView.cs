@@ -1,3 +1,4 @@
+using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.Particles;
 using Quarry.Engine.Tweening;
@@ -6,7 +7,7 @@ namespace Quarry;
 
 /// <summary>
 /// A pick-up's disappearing act: when its entity is collected it shrinks away, plays its burst and is
-/// destroyed after <see cref="duration"/> seconds.
+/// destroyed after <see cref="duration"/> seconds. Its sound, on a child object, plays to its end.
 /// </summary>
 public sealed class PickupAnimationView : Behaviour, IGameObjectEntity, ICollectedListener
 {
@@ -14,6 +15,7 @@ public sealed class PickupAnimationView : Behaviour, IGameObjectEntity, ICollect
 
     public ParticleSystem? particleSystem;
     public float duration = 0.6f;
+    public SoundPlayer? sound;
 
     public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.AddCollectedListener(this);
 
@@ -29,6 +31,14 @@ public sealed class PickupAnimationView : Behaviour, IGameObjectEntity, ICollect
             particleSystem.transform.SetParent(transform.parent, worldPositionStays: true);
             particleSystem.Play();
             Destroy(particleSystem.sceneObject, duration);
+        }
+        if (sound is not null)
+        {
+            // Like the burst, the sound stays behind until its clip has played.
+            sound.transform.SetParent(transform.parent, worldPositionStays: true);
+            sound.Play();
+            var longest = sound.sounds.Length > 0 ? sound.sounds.Max(c => c.length) : 0f;
+            Destroy(sound.sceneObject, Math.Max(duration, longest + 0.1f));
         }
         Destroy(sceneObject, duration);
     }

@@ -7,6 +7,7 @@ namespace Quarry;
 public abstract class RoundAmountLabel : MetaListenerView, IAnyGameStateListener
 {
     /// <summary>Appended after the number (an icon glyph, for instance).</summary>
+    // Spelled as published: content sets this field by name.
     public string iconToApped = "";
 
     private Text _text = null!;

@@ -6,6 +6,7 @@ namespace Quarry;
 /// A cover shown while the game is paused. Its listener lives in the game context, which every level
 /// load resets: place it in the level scene, so each level brings a listening cover of its own.
 /// </summary>
+// Spelled as published: scenes name this component type.
 public sealed class PauseBlende : Behaviour, IAnyPausedListener, IAnyPausedRemovedListener
 {
     private Contexts _contexts = null!;

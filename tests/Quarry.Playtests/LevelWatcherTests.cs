@@ -10,6 +10,7 @@ public sealed class LevelWatcherTests
     public void SavingThePlayedLevelReloadsItAndKeepsTheSunWhereItWas()
     {
         using var game = new TestGame();
+        game.Step(3); // the level's objects become entities at their first frames
         var root = Quarry.Engine.ContentLibrary.Locate()!;
         using var watcher = LevelWatcher.Start(root);
         var meta = game.Contexts.meta;
@@ -33,6 +34,7 @@ public sealed class LevelWatcherTests
     {
         using var game = new TestGame();
         using var watcher = LevelWatcher.Start(Quarry.Engine.ContentLibrary.Locate()!);
+        game.Step(3);
         var sun = game.Contexts.game.GetEntities().Single(e => e.isSun);
 
         watcher.FileChanged("level_02");

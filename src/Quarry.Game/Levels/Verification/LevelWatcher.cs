@@ -39,7 +39,8 @@ public sealed class LevelWatcher : IFrameHook, IDisposable
         _files.Renamed += (_, e) => _changed.Enqueue(e.FullPath);
         _files.EnableRaisingEvents = true;
         EngineLoop.Register(FramePhase.Update, this);
-        EngineLoop.Register(FramePhase.BeforeRender, this);
+        // Drawn after the interface, so the message is never hidden under a panel.
+        EngineLoop.Register(FramePhase.BeforeRender, this, order: 1000);
     }
 
     public static LevelWatcher Start(string contentRoot) => new(contentRoot);
@@ -83,6 +84,9 @@ public sealed class LevelWatcher : IFrameHook, IDisposable
         {
             var core = SceneManager.GetSceneByName("core") ?? throw new InvalidOperationException("the core scene is not loaded");
             var levels = SceneContext.Of(core)?.Resolve<LevelService>() ?? throw new InvalidOperationException("the core scene has no level service");
+            // After a file that did not load there is no level scene to unload first.
+            var meta = Contexts.sharedInstance.meta;
+            if (SceneManager.GetSceneByName(scene) is not { isLoaded: true } && meta.hasCurrentLevel) meta.RemoveCurrentLevel();
             await levels.LoadLevel(zone, level);
             _sunToRestore = sunAt;
             Show($"{scene} reloaded", error: false, seconds: 2);
@@ -119,12 +123,37 @@ public sealed class LevelWatcher : IFrameHook, IDisposable
             _message = null;
             return;
         }
-        var size = Overlay.TextMeasurer.Measure(null, _message, FontSize);
+        var text = Wrap(_message, Screen.width - 4 * Padding);
+        var size = Overlay.TextMeasurer.Measure(null, text, FontSize);
         var width = MathF.Min(Screen.width - 2 * Padding, size.X + 2 * Padding);
         var height = size.Y + 2 * Padding;
         var x = (Screen.width - width) / 2;
-        list.RoundedRect(new Vector4(x, Padding, width, height), 10f, _messageIsError ? s_errorPanel : s_okPanel);
-        list.Text(new Vector4(x + Padding, 2 * Padding, width - 2 * Padding, size.Y), _message, null, FontSize, Color.white);
+        // Low on the screen, clear of the level label and the top buttons.
+        var y = Screen.height - height - 6 * Padding;
+        list.RoundedRect(new Vector4(x, y, width, height), 10f, _messageIsError ? s_errorPanel : s_okPanel);
+        list.Text(new Vector4(x + Padding, y + Padding, width - 2 * Padding, size.Y), text, null, FontSize, Color.white);
+    }
+
+    // Breaks long lines at spaces so the whole error fits the window's width.
+    private static string Wrap(string message, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in message.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var next = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Overlay.TextMeasurer.Measure(null, next, FontSize).X > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = next;
+            }
+            lines.Add(line);
+        }
+        return string.Join("\n", lines);
     }
 
     public void Dispose()

@@ -15,22 +15,7 @@ public class GameFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
-        _dataFolder = Path.Combine(Path.GetTempPath(), $"quarry-bench-game-{Environment.ProcessId}");
-        var booted = false;
-        BootStrapper.BootDone += () => booted = true;
-        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
-        EngineRuntime.Start(new EngineOptions
-        {
-            Backend = new HeadlessHost(1.0 / 50.0), // one physics step per frame
-            ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
-            DataFolder = _dataFolder,
-            LoadBootScene = true,
-        });
-        for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
-        if (!booted) throw new InvalidOperationException("the game did not boot within 600 frames");
-        // The loading screen fades out and leaves; measure the game after that.
-        for (var i = 0; i < 200; i++) EngineLoop.RunFrame();
+        _dataFolder = BootedGame.Start("game");
         if (EngineLoop.StepsThisFrame != 1 || EngineObject.FindObjectOfType<GameController>() is null)
             throw new InvalidOperationException($"a measured frame must hold one physics step of the game's trees (steps: {EngineLoop.StepsThisFrame})");
     }
@@ -39,10 +24,5 @@ public class GameFrameBenchmarks
     public void Frame() => EngineLoop.RunFrame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineRuntime.Shutdown();
-        try { Directory.Delete(_dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => BootedGame.Stop(_dataFolder);
 }

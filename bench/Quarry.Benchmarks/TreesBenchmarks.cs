@@ -124,6 +124,9 @@ public class TreesBenchmarks
             _container.BindInstance(new CollectibleConfig());
             _container.BindInstance(new SunConfig());
             _container.BindInstance(new LemmingsConfig());
+            _container.BindInstance(new SkinsConfig { defaultSkin = new Skin { name = "Default" } });
+            _container.Bind<SkinService>().AsSingle();
+            Quarry.Common.ObjectPoolInstaller.Bind(_container, new Quarry.Engine.SceneObject("Pools").transform);
             _container.Install<GameObjectEntityInstaller>();
             _container.Bind<VariableStepSystems>().AsSingle();
             _container.Bind<FixedStepSystems>().AsSingle();

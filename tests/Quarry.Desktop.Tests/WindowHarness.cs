@@ -28,18 +28,21 @@ internal sealed class WindowHarness : IFrameHook
     private WindowHarness(DesktopBackend backend) => Backend = backend;
 
     public DesktopBackend Backend { get; }
+    /// <summary>Set, the pointer the engine sees: this position and button state instead of the real mouse.</summary>
+    public static ScriptedPointer? Pointer { get; set; }
     /// <summary>Drawn over the scene every frame.</summary>
     public Action<DrawList2D>? Overlay { get; set; }
     public Camera Camera { get; private set; } = null!;
 
-    public static void Run(Action<WindowHarness> test)
+    /// <summary>Runs the test in a fresh engine; with <paramref name="contentRoot"/> the engine reads that content folder.</summary>
+    public static void Run(Action<WindowHarness> test, string? contentRoot = null)
     {
         _ = s_thread.Value;
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
         s_work.Add(() =>
         {
-            try { RunOnWindowThread(test); }
+            try { RunOnWindowThread(test, contentRoot); }
             catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
             finally { done.Set(); }
         });
@@ -47,7 +50,7 @@ internal sealed class WindowHarness : IFrameHook
         failure?.Throw();
     }
 
-    private static void RunOnWindowThread(Action<WindowHarness> test)
+    private static void RunOnWindowThread(Action<WindowHarness> test, string? contentRoot)
     {
         if (s_backend is null && s_noDisplay is null)
         {
@@ -60,7 +63,7 @@ internal sealed class WindowHarness : IFrameHook
             throw new SkipException(s_noDisplay.Message);
         }
         var harness = new WindowHarness(s_backend!);
-        EngineRuntime.Start(new EngineOptions { Backend = new SharedWindow(s_backend!) });
+        EngineRuntime.Start(new EngineOptions { Backend = new SharedWindow(s_backend!), ContentRoot = contentRoot });
         EngineLoop.Register(FramePhase.BeforeRender, harness);
         try
         {
@@ -73,6 +76,7 @@ internal sealed class WindowHarness : IFrameHook
         finally
         {
             EngineLoop.Unregister(FramePhase.BeforeRender, harness);
+            Pointer = null;
             EngineRuntime.Shutdown();
         }
     }
@@ -130,11 +134,33 @@ internal sealed class WindowHarness : IFrameHook
     /// <summary>Lends the window to one engine run: the engine's shutdown leaves it open for the next test.</summary>
     private sealed class SharedWindow(DesktopBackend window) : IPlatformBackend
     {
-        public void PollInput(InputState input) => window.PollInput(input);
+        public void PollInput(InputState input)
+        {
+            window.PollInput(input);
+            Pointer?.Apply(input);
+        }
         public void RenderFrame(DrawList2D overlay) => window.RenderFrame(overlay);
         public double RealTimeSeconds => window.RealTimeSeconds;
         public void WaitForNextFrame(int targetFrameRate) => window.WaitForNextFrame(targetFrameRate);
         public void Dispose() { }
+    }
+}
+
+/// <summary>A pointer a test moves and presses; it replaces the mouse while set on <see cref="WindowHarness.Pointer"/>.</summary>
+internal sealed class ScriptedPointer
+{
+    private bool _wasHeld;
+
+    public Vector2 Position { get; set; }
+    public bool Held { get; set; }
+
+    public void Apply(InputState input)
+    {
+        input.pointerPosition = Position;
+        input.pointerHeld = Held;
+        input.pointerPressedThisFrame = Held && !_wasHeld;
+        input.pointerReleasedThisFrame = !Held && _wasHeld;
+        _wasHeld = Held;
     }
 }
 

@@ -29,11 +29,7 @@ public sealed class LevelContentTests
         Assert.True(session.Sun is not null || session.Entities(e => e.isSunSpawnPoint).Length == 1, $"{level} has neither a sun nor one sun spawn point");
 
         var scene = SceneManager.GetSceneByName(level)!;
-        var pieces = scene.RootObjects
-            .Where(o => o.name is "Walkers" or "Finish Spot" or "Sun Spawn Point" || o.GetComponent<GameObjectEntity>() is not null)
-            .SelectMany(All<Transform>)
-            .Select(t => (t.name, At: Flat(t.position)));
-        foreach (var (name, at) in pieces)
+        foreach (var (name, at) in ThatMatter(scene).Select(t => (t.name, At: Flat(t.position))))
             Assert.True(focus.Any(f => Math.Abs(at.X - f.X) <= s_inView.X && Math.Abs(at.Y - f.Y) <= s_inView.Y),
                 $"{level}: '{name}' at {at} lies outside the view around every camera focus point");
 
@@ -41,6 +37,11 @@ public sealed class LevelContentTests
             .Where(c => c.sceneObject.layer == LayerMask.NameToLayer("ShadowCasters")).ToList();
         Assert.NotEmpty(casters);
     }
+
+    /// <summary>The pieces a player must see: walkers, finish, sun spawn and everything the game tracks.</summary>
+    public static IEnumerable<Transform> ThatMatter(Scene scene) => scene.RootObjects
+        .Where(o => o.name is "Walkers" or "Finish Spot" or "Sun Spawn Point" || o.GetComponent<GameObjectEntity>() is not null)
+        .SelectMany(All<Transform>);
 
     private static List<T> All<T>(SceneObject root) where T : class
     {

@@ -15,7 +15,14 @@ public sealed class LevelSession : IDisposable
     private const double FrameDelta = 1.0 / 20.0;
     private Scene? _level;
 
-    public LevelSession() => Game = new TestGame(FrameDelta);
+    public LevelSession(int width = 1280, int height = 720)
+    {
+        Game = new TestGame(FrameDelta);
+        Game.Host.Width = width;
+        Game.Host.Height = height;
+        // The boot's loading screen takes presses until it has gone, as it does for a player.
+        Game.WaitForLoadingScreen();
+    }
 
     public TestGame Game { get; }
 

@@ -88,6 +88,19 @@ public sealed class TestGame : IDisposable
 
     public T Resolve<T>() where T : class => Container.Resolve<T>();
 
+    /// <summary>The game's object pools (the core scene's plain pool service).</summary>
+    public Quarry.Common.ObjectPoolManager Pools => (Quarry.Common.ObjectPoolManager)Resolve<Quarry.Common.IObjectPoolService>();
+
+    /// <summary>The copies of a template that the pool has handed out and not taken back.</summary>
+    public List<SceneObject> InUse(SceneObject template)
+    {
+        var found = new List<SceneObject>();
+        if (Pools.PoolOf(template) is not { } pool) return found;
+        for (var i = 0; i < pool.transform.childCount; i++)
+            if (pool.transform.GetChild(i).sceneObject is { activeSelf: true } child) found.Add(child);
+        return found;
+    }
+
     /// <summary>Puts the pointer down at a screen point (pixels, y down) and runs a frame.</summary>
     public void Press(float x, float y)
     {
@@ -107,6 +120,29 @@ public sealed class TestGame : IDisposable
             Step();
         }
     }
+
+    /// <summary>
+    /// Where the interface element <paramref name="path"/> sits on screen (its centre), checked to be the top
+    /// element there: what a press at that point lands on.
+    /// </summary>
+    public Vector2 ScreenPointOf(string path)
+    {
+        var target = FindInterfaceObject(path);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)target.transform).GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var hit = EventSystem.current.Raycast(centre).sceneObject;
+        Assert.True(hit is not null && (hit == target || hit.transform.IsChildOf(target.transform)),
+            $"a press on '{path}' at {centre} would land on '{hit?.name ?? "nothing"}'");
+        return centre;
+    }
+
+    /// <summary>
+    /// Steps until the boot's loading screen has faded out and gone: until then it covers the screen and
+    /// takes every press, as it does for a player.
+    /// </summary>
+    public void WaitForLoadingScreen() =>
+        StepUntil(() => EngineObject.FindObjectOfType<BootLoadingScreenView>() is null, 120, "the loading screen is gone");
 
     /// <summary>
     /// Taps the interface element named <paramref name="objectName"/> at its centre, as a player would:
@@ -138,12 +174,24 @@ public sealed class TestGame : IDisposable
         Assert.Equal(GameState.Gameplay, Contexts.meta.gameState.current);
     }
 
-    /// <summary>Holds the pointer down away from the sun (walkers are released while it is held) and runs a frame.</summary>
+    /// <summary>Holds the pointer down on open ground, away from the sun and the interface (walkers are released while it is held), and runs a frame.</summary>
     public void Hold()
     {
+        var at = FreePoint();
+        Press(at.X, at.Y);
+    }
+
+    /// <summary>A screen point on no interface element and well away from the sun: where a held press releases walkers.</summary>
+    public Vector2 FreePoint()
+    {
         var sun = Contexts.game.GetEntities().FirstOrDefault(e => e.isSun && e.hasTransform);
-        var onTheLeft = sun is not null && sun.transform.instance.position.X < 0;
-        Press(onTheLeft ? Host.Width - 8 : 8, onTheLeft ? Host.Height - 8 : 8);
+        var sunAt = sun is not null && Camera.main is { } camera ? camera.WorldToScreenPoint(sun.transform.instance.position) : new Vector3(-1e4f, -1e4f, 0);
+        float w = Host.Width, h = Host.Height;
+        Vector2[] candidates = [new(w * 0.5f, h * 0.5f), new(w * 0.5f, h - 8), new(8, h - 8), new(w - 8, h - 8), new(8, h * 0.5f), new(w - 8, h * 0.5f), new(w * 0.5f, 8), new(8, 8), new(w - 8, 8)];
+        foreach (var p in candidates)
+            if (Vector2.Distance(p, new Vector2(sunAt.X, sunAt.Y)) > h * 0.2f && EventSystem.current.Raycast(p).sceneObject is null)
+                return p;
+        throw new InvalidOperationException("every point tried is on the interface or near the sun");
     }
 
     /// <summary>
@@ -161,15 +209,25 @@ public sealed class TestGame : IDisposable
         Release();
     }
 
+    /// <summary>An element by name, or by a path of names ("Won/Continue Button") where the name alone is shared.</summary>
     private static SceneObject FindInterfaceObject(string name)
     {
-        var matches = EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Where(r => r.sceneObject.name == name).ToList();
+        var path = name.Split('/');
+        var matches = EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Where(r => HasPath(r, path)).ToList();
         return matches.Count switch
         {
             0 => throw new InvalidOperationException($"no interface element is named '{name}'"),
             1 => matches[0].sceneObject,
             _ => matches.FirstOrDefault(r => r.sceneObject.activeInHierarchy)?.sceneObject ?? matches[0].sceneObject,
         };
+    }
+
+    private static bool HasPath(Transform element, string[] names)
+    {
+        var t = element;
+        for (var i = names.Length - 1; i >= 0; i--, t = t.parent)
+            if (t is null || t.sceneObject.name != names[i]) return false;
+        return true;
     }
 
     /// <summary>Lifts the pointer and runs a frame.</summary>

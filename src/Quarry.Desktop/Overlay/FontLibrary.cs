@@ -16,10 +16,17 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
     public const float LineSpacing = 1.2f;
     private const int PrimaryBaseSize = 64, FallbackBaseSize = 48;
+    /// <summary>
+    /// How tall a Chinese, Japanese or Korean glyph stands against a Latin capital of the same text size.
+    /// The fallback font's own metrics make them smaller than the Latin letters beside them; ideographs,
+    /// dense squares, read as the same size when a little taller than capitals.
+    /// </summary>
+    internal const float FallbackToCapHeight = 1.15f;
+    private const int CapReference = 'H', FallbackReference = 0x56FD; // 国
 
     private readonly string _defaultPath, _fallbackPath;
     private readonly Dictionary<string, LoadedFont> _fonts = new();
-    private readonly HashSet<int> _fallbackWanted = new();
+    private readonly HashSet<int> _fallbackWanted = [FallbackReference];
     private LoadedFont? _fallback;
 
     public FontLibrary(string defaultPath, string fallbackPath)
@@ -70,9 +77,40 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         float width = 0;
         foreach (var rune in line.EnumerateRunes())
-            if (Find(primary, rune.Value, out var font, out var index)) width += font.Advance(index) * size / font.BaseSize;
+            if (Find(primary, rune.Value, out var font, out var index)) width += font.Advance(index) * Scale(primary, font, size);
             else width += size * 0.5f;
         return width;
+    }
+
+    // Fallback glyphs are scaled to stand as tall as the primary font's capitals (times a reading
+    // factor) and shifted so both scripts share their middle, as if one font drew them.
+    private float Scale(LoadedFont primary, LoadedFont font, float size) =>
+        ReferenceEquals(font, primary) ? size / font.BaseSize : size / font.BaseSize * Fit(primary).scale;
+
+    private float Shift(LoadedFont primary, LoadedFont font, float size) =>
+        ReferenceEquals(font, primary) ? 0f : size * Fit(primary).shift;
+
+    private (float scale, float shift) Fit(LoadedFont primary)
+    {
+        if (_fallback is null) return (1f, 0f);
+        if (primary.FitFor == _fallback) return primary.Fit;
+        var fit = (1f, 0f);
+        if (primary.TryGlyph(CapReference, out var cap) && _fallback.TryGlyph(FallbackReference, out var ideograph))
+        {
+            var (capTop, capHeight) = primary.Ink(cap);
+            var (top, height) = _fallback.Ink(ideograph);
+            if (capHeight > 0 && height > 0)
+            {
+                // Per unit of text size: heights and middles below the line's top.
+                float capH = capHeight / primary.BaseSize, capMid = (capTop + capHeight / 2) / primary.BaseSize;
+                float h = height / _fallback.BaseSize, mid = (top + height / 2) / _fallback.BaseSize;
+                var scale = capH * FallbackToCapHeight / h;
+                fit = (scale, capMid - mid * scale);
+            }
+        }
+        primary.FitFor = _fallback;
+        primary.Fit = fit;
+        return fit;
     }
 
     private void DrawLine(LoadedFont primary, ReadOnlySpan<char> line, Vector2 position, float size, Raylib_cs.Color tint)
@@ -84,8 +122,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
                 position.X += size * 0.5f;
                 continue;
             }
-            var scale = size / font.BaseSize;
-            if (rune.Value is not (' ' or '\t')) font.DrawGlyph(index, position, scale, tint);
+            var scale = Scale(primary, font, size);
+            if (rune.Value is not (' ' or '\t')) font.DrawGlyph(index, position with { Y = position.Y + Shift(primary, font, size) }, scale, tint);
             position.X += font.Advance(index) * scale;
         }
     }
@@ -134,14 +172,20 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         FallbackBuilds++;
     }
 
-    /// <summary>Latin (with Latin-1 and Extended-A for Polish, French, German, Spanish, Portuguese, Italian), Cyrillic and common punctuation.</summary>
+    /// <summary>
+    /// The characters our languages write: Latin with Latin-1 (French, German, Spanish, Portuguese,
+    /// Italian), the Polish letters and the French ligature of Extended-A, Cyrillic and common
+    /// punctuation. Only these: raylib warns about glyphs taller than the atlas size (ģ), and anything else
+    /// is drawn from the fallback font.
+    /// </summary>
     internal static readonly int[] PrimaryCodepoints = BuildPrimaryCodepoints();
 
     private static int[] BuildPrimaryCodepoints()
     {
         var list = new List<int>();
         for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        foreach (var c in "ĄąĆćĘęŁłŃńŚśŹźŻżŒœ") list.Add(c);
         for (var c = 0x400; c <= 0x45F; c++) list.Add(c);
         list.AddRange([0x490, 0x491, 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2122]);
         return list.ToArray();
@@ -174,6 +218,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         }
 
         public int BaseSize => _font.BaseSize;
+
+        /// <summary>The fallback this font's fit was measured against, and that fit.</summary>
+        public LoadedFont? FitFor { get; set; }
+        public (float scale, float shift) Fit { get; set; }
+
+        /// <summary>A glyph's ink: its top below the line's top, and its height, in atlas pixels.</summary>
+        public (float top, float height) Ink(int index) => (_font.Glyphs[index].OffsetY, _font.Recs[index].Height);
 
         public static LoadedFont Load(string path, int baseSize, int[] codepoints)
         {

@@ -208,8 +208,9 @@ public sealed partial class Animator
             {
                 if (!bindingIndex.TryGetValue((curve.path, curve.property), out var bi))
                 {
-                    var target = curve.path.Length == 0 ? transform : transform.Find(curve.path);
-                    if (target is null)
+                    var target = FindPath(transform, curve.path);
+                    // A path through "*" reaches whatever is worn there, which may come later.
+                    if (target is null && !curve.path.Contains('*'))
                     {
                         Log.Warning($"{where}: clip of state '{s.definition.name}' animates '{curve.path}', which is not below '{name}'", this);
                         bindingIndex[(curve.path, curve.property)] = bi = -1;
@@ -217,7 +218,7 @@ public sealed partial class Animator
                     else
                     {
                         bi = bindings.Count;
-                        bindings.Add(new Binding(target, curve.property));
+                        bindings.Add(new Binding(transform, curve.path, target, curve.property));
                         bindingIndex[(curve.path, curve.property)] = bi;
                     }
                 }

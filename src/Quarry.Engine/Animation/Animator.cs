@@ -234,17 +234,65 @@ public sealed partial class Animator : Behaviour
     protected internal override void OnDisable() => AnimatorSystem.Remove(this);
 
     /// <summary>An animated transform and what the controller's clips do to it.</summary>
-    private sealed class Binding(Transform target, ClipProperty property)
+    /// <summary>
+    /// The object below <paramref name="root"/> at a slash-separated path of names. A "*" step matches any
+    /// child, so a clip can reach into whatever is worn at a place (a skin's parts); the first match wins.
+    /// </summary>
+    internal static Transform? FindPath(Transform root, ReadOnlySpan<char> path)
     {
-        public readonly Transform target = target;
-        public readonly ClipProperty property = property;
-        private readonly Vector3 _restPosition = target.localPosition, _restScale = target.localScale;
-        private readonly Quaternion _restRotation = target.localRotation;
+        if (path.IsEmpty) return root;
+        var slash = path.IndexOf('/');
+        var step = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.IsDestroyed || (!step.SequenceEqual("*") && !step.SequenceEqual(child.sceneObject.name))) continue;
+            if (FindPath(child, rest) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One animated property of one object. A path with a "*" step may find nothing yet, or lose its object
+    /// when what is worn there changes: it looks again before writing.
+    /// </summary>
+    private sealed class Binding
+    {
+        private readonly Transform _root;
+        private readonly string _path;
+        public readonly ClipProperty property;
+        private Transform? _target;
+        private Vector3 _restPosition, _restScale;
+        private Quaternion _restRotation;
         public Vector3 value;
+
+        public Binding(Transform root, string path, Transform? target, ClipProperty property)
+        {
+            _root = root;
+            _path = path;
+            this.property = property;
+            Attach(target);
+        }
+
+        private void Attach(Transform? target)
+        {
+            _target = target;
+            if (target is null) return;
+            _restPosition = target.localPosition;
+            _restScale = target.localScale;
+            _restRotation = target.localRotation;
+        }
 
         public void Write()
         {
-            if (target.IsDestroyed) return;
+            if (_target is null || _target.IsDestroyed)
+            {
+                if (_root.IsDestroyed) return;
+                Attach(FindPath(_root, _path));
+                if (_target is null) return;
+            }
+            var target = _target;
             switch (property)
             {
                 case ClipProperty.PositionOffset: target.localPosition = _restPosition + value; break;

@@ -63,6 +63,11 @@ public sealed class ConsoleCommandRegistry
             command.Invoke(args);
             return ConsoleRunResult.Ran;
         }
+        catch (ConsoleUsageException e)
+        {
+            log.Write(ConsoleLineKind.Error, $"{e.Message}. {command.Usage}");
+            return ConsoleRunResult.BadArguments;
+        }
         catch (Exception e)
         {
             log.Write(ConsoleLineKind.Error, $"{command.Name} failed: {e}");
@@ -115,3 +120,6 @@ public sealed class ConsoleCommandRegistry
 }
 
 public enum ConsoleRunResult { Ran, Empty, UnknownCommand, BadArguments, Failed }
+
+/// <summary>Thrown by a command whose arguments parsed but mean nothing (an unknown name): the console shows the message and the usage line.</summary>
+public sealed class ConsoleUsageException(string message) : Exception(message);

@@ -111,7 +111,10 @@ public sealed partial class ParticleSystem
 internal static class ParticleSystemRunner
 {
     private static readonly List<ParticleSystem> s_systems = new();
+    // A copy to walk while callbacks add or remove systems; it only grows, so pooled effects coming and
+    // going every few frames allocate nothing.
     private static ParticleSystem[] s_snapshot = [];
+    private static int s_snapshotCount;
     private static bool s_changed;
 
     static ParticleSystemRunner()
@@ -137,10 +140,11 @@ internal static class ParticleSystemRunner
     {
         public void OnFrame(FramePhase phase)
         {
-            if (s_changed) { s_snapshot = [.. s_systems]; s_changed = false; }
+            if (s_changed) TakeSnapshot();
             var camera = phase == FramePhase.BeforeRender ? Camera.main : null;
-            foreach (var p in s_snapshot)
+            for (var i = 0; i < s_snapshotCount; i++)
             {
+                var p = s_snapshot[i];
                 if (!p.isActiveAndEnabled) continue;
                 try
                 {
@@ -149,6 +153,17 @@ internal static class ParticleSystemRunner
                 }
                 catch (Exception e) { Log.Exception(e, p); }
             }
+        }
+
+        private static void TakeSnapshot()
+        {
+            var count = s_systems.Count;
+            if (s_snapshot.Length < count) s_snapshot = new ParticleSystem[Math.Max(count, s_snapshot.Length * 2)];
+            s_systems.CopyTo(s_snapshot);
+            // Drop the references past the end, so removed systems can be collected.
+            if (s_snapshotCount > count) Array.Clear(s_snapshot, count, s_snapshotCount - count);
+            s_snapshotCount = count;
+            s_changed = false;
         }
     }
 }

@@ -80,6 +80,28 @@ public static class MeshBuilder
         return b.ToMesh(name);
     }
 
+    /// <summary>A cone standing along y: a base of size.x by size.z at the bottom, the tip at the top.</summary>
+    public static Mesh Cone(Vector3 size, int segments = 24, string name = "Cone")
+    {
+        segments = Math.Max(3, segments);
+        var b = new Builder();
+        var h = size * 0.5f;
+        // The side leans in by the base radius over the height: its normal tilts up by that much.
+        for (var i = 0; i < segments; i++)
+        {
+            var (x0, z0) = Circle(i, segments);
+            var (x1, z1) = Circle(i + 1, segments);
+            var (xm, zm) = Circle(2 * i + 1, 2 * segments);
+            Vector3 Normal(float x, float z) => Vector3.Normalize(new Vector3(x / MathF.Max(h.X, 1e-6f), 1f / MathF.Max(size.Y, 1e-6f), z / MathF.Max(h.Z, 1e-6f)));
+            var a = b.Vertex(new Vector3(x0 * h.X, -h.Y, z0 * h.Z), Normal(x0, z0), new Vector2((float)i / segments, 0));
+            var c = b.Vertex(new Vector3(x1 * h.X, -h.Y, z1 * h.Z), Normal(x1, z1), new Vector2((float)(i + 1) / segments, 0));
+            var tip = b.Vertex(new Vector3(0, h.Y, 0), Normal(xm, zm), new Vector2((i + 0.5f) / segments, 1));
+            b.Face(a, tip, c);
+        }
+        Cap(b, h, segments, -1);
+        return b.ToMesh(name);
+    }
+
     /// <summary>A box with rounded edges and corners of <paramref name="radius"/> (clamped to half the smallest side).</summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int segments = 4, string name = "RoundedBox")
     {

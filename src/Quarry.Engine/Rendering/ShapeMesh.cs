@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Quarry.Engine.Rendering;
 
-public enum ShapeKind { Box, RoundedBox, Sphere, Capsule, Cylinder, Wedge }
+public enum ShapeKind { Box, RoundedBox, Sphere, Capsule, Cylinder, Wedge, Cone }
 
 /// <summary>
 /// A procedural shape authored in content: kind, size and colour. On Awake it gives its object a mesh
@@ -76,6 +76,7 @@ public static class ShapeMeshes
                 ShapeKind.Capsule => MeshBuilder.Capsule(size, rounds),
                 ShapeKind.Cylinder => MeshBuilder.Cylinder(size, rounds),
                 ShapeKind.Wedge => MeshBuilder.Wedge(size),
+                ShapeKind.Cone => MeshBuilder.Cone(size, rounds),
                 _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "unknown shape"),
             };
             s_meshes[key] = mesh;

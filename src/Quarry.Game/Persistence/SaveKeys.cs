@@ -33,7 +33,9 @@ public static class SaveKeys
     public const string hapticFeedback = Prefix + "haptic";
     /// <summary>bool per pick-up, + zone "_" level "_" position; see <see cref="CollectibleKey"/>.</summary>
     public const string collectibleID = Prefix + "collectible_";
-    /// <summary>string, the A/B group forced from the debug console.</summary>
+    /// <summary>int, 1 once the player has held to release walkers and dragged the sun (the first level's hint is done).</summary>
+    public const string firstLevelHintDone = Prefix + "firstLevelHintDone";
+        /// <summary>string, the A/B group forced from the debug console.</summary>
     public const string debugCohort = Prefix + "debugCohort";
 
     /// <summary>"qry.resource.Coin" and so on.</summary>

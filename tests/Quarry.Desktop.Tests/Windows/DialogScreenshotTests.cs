@@ -77,7 +77,9 @@ public class DialogScreenshotTests
         var view = Templates.Instantiate("transition_cover").GetComponent<TransitionEffectView>()!;
         w.Frames(2);
 
-        // The cover runs on real time, and window frames come as fast as they are drawn.
+        // The cover runs on real time, and window frames come as fast as they are drawn: a slower close
+        // keeps one slow frame (a loaded machine) from jumping past the half-closed picture.
+        view.fadeInShapeAnimDuration = 4f;
         view.FadeIn();
         for (var i = 0; i < 2000 && view.Transition < 0.45f; i++) w.Frames(1);
         var image = w.Capture(Path.Combine(AppContext.BaseDirectory, "screenshots", "transition-cover.png"));

@@ -171,6 +171,38 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void A_star_in_a_path_reaches_whatever_is_worn_there_even_when_it_comes_later_or_is_replaced()
+    {
+        var c = new AnimatorController();
+        c.root.AddState("Squash", new AnimationClip { loop = true }.Curve("Head/*/Eye", ClipProperty.Scale, new ClipKey(0, new Vector3(1, 0.5f, 1))));
+        var a = Make(c);
+        var head = new SceneObject("Head").transform;
+        head.SetParent(a.transform, false);
+        Step(2);
+        Assert.DoesNotContain(Logged.Entries, e => e.Level == LogLevel.Warning);
+
+        Transform Wear(string skin)
+        {
+            var worn = new SceneObject(skin).transform;
+            worn.SetParent(head, false);
+            var eye = new SceneObject("Eye").transform;
+            eye.SetParent(worn, false);
+            eye.localScale = new Vector3(2, 2, 2);
+            return eye;
+        }
+
+        var first = Wear("Fox");
+        Step(2);
+        Near(new Vector3(2, 1, 2), first.localScale);
+
+        EngineObject.Destroy(first.parent!.sceneObject);
+        Step();
+        var second = Wear("Robot");
+        Step(2);
+        Near(new Vector3(2, 1, 2), second.localScale);
+    }
+
+    [Fact]
     public void BehavioursHearTheirStatesAndSubMachinesAndBelongToOneAnimator()
     {
         var c = new AnimatorController().AddParameter("Next", AnimatorParameterType.Trigger);

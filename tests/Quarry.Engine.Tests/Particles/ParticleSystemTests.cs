@@ -168,6 +168,40 @@ public class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void LiveParticlesReadOutRecolouredAndWrittenBackAreWhatIsDrawn()
+    {
+        new SceneObject("camera").AddComponent<Camera>().transform.localPosition = new Vector3(0, 0, -10);
+        var p = System(setup: p =>
+        {
+            p.rateOverTime = 0;
+            p.playOnAwake = false;
+            p.startSpeed = new MinMax(0f);
+            p.startLifetime = new MinMax(10f);
+            p.startColor = p.startColorTo = Color.white;
+        });
+        p.Emit(3);
+        Step();
+
+        var small = new Particle[2];
+        Assert.Equal(2, p.GetParticles(small)); // never more than the buffer holds
+        var buffer = new Particle[3];
+        Assert.Equal(3, p.GetParticles(buffer));
+        for (var i = 0; i < 3; i++) buffer[i].color = new Color(1, 0, 0, 0.25f);
+        p.SetParticles(buffer, 3);
+        Step();
+
+        var colours = p.GetComponent<MeshFilter>()!.sharedMesh!.ColorSpan;
+        Assert.Equal(12, colours.Length);
+        foreach (var c in colours) Assert.Equal((1f, 0f, 0.25f), (c.r, c.g, c.a));
+
+        // Writing more than are alive makes room for them; a count past the buffer's end is cut to it.
+        var more = new Particle[40];
+        for (var i = 0; i < more.Length; i++) more[i] = buffer[0];
+        p.SetParticles(more, 100);
+        Assert.Equal(40, p.particleCount);
+    }
+
+    [Fact]
     public void SameSeedSameParticles()
     {
         static ParticleSystem Make() => System(setup: p => { p.spread = 90; p.startSpeed = new MinMax(1, 5); p.rateOverTime = 100; });

@@ -11,6 +11,7 @@ public class MeshBuilderTests
         { ShapeKind.Wedge, 2f * 3f * 1f / 2f },
         { ShapeKind.Sphere, 4f / 3f * MathF.PI * 1f * 1.5f * 0.5f },
         { ShapeKind.Cylinder, MathF.PI * 1f * 0.5f * 3f },
+        { ShapeKind.Cone, MathF.PI * 1f * 0.5f * 3f / 3f },
         // Two half ellipsoids (1 x 0.5 x 0.5 radii) and an elliptic band 2 units tall.
         { ShapeKind.Capsule, 4f / 3f * MathF.PI * 1f * 0.5f * 0.5f + MathF.PI * 1f * 0.5f * 2f },
         // The inner box, slabs on its faces, quarter cylinders on its edges and a sphere's worth of corners.
@@ -48,6 +49,7 @@ public class MeshBuilderTests
     [InlineData(ShapeKind.Sphere)]
     [InlineData(ShapeKind.Capsule)]
     [InlineData(ShapeKind.Cylinder)]
+    [InlineData(ShapeKind.Cone)]
     [InlineData(ShapeKind.RoundedBox)]
     public void EveryEdgeIsSharedByTwoTrianglesRunningOppositeWays(ShapeKind kind)
     {

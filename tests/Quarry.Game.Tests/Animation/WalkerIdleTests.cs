@@ -24,7 +24,8 @@ public class WalkerIdleTests
                 var info = a.GetCurrentAnimatorStateInfo();
                 foreach (var s in states)
                     if (info.IsName(s)) visited.Add(s);
-                var eye = a.transform.Find("Model/Head/EyeNear0");
+                var head = a.transform.Find("Model/Head");
+                var eye = head is { childCount: > 0 } ? head.GetChild(0).Find("EyeNear0") : null; // the worn skin's eye
                 if (eye is not null && eye.localScale.Y < 0.5f) eyeClosed = true;
             }
         }

@@ -23,7 +23,22 @@ public abstract class BridgeTest : HeadlessEngineTest
             Container.BindInstance(contexts);
             Container.Bind<FrameTimer>().AsSingle();
             Container.Install<GameObjectEntityInstaller>();
+            Quarry.Common.ObjectPoolInstaller.Bind(Container, new SceneObject("Object Pools").transform);
         }
+    }
+
+    /// <summary>The pool the game's effects come from.</summary>
+    protected Quarry.Common.ObjectPoolManager Pools => (Quarry.Common.ObjectPoolManager)Container.Resolve<Quarry.Common.IObjectPoolService>();
+
+    /// <summary>The copies of a template that the pool has handed out and not taken back.</summary>
+    protected List<SceneObject> InUse(SceneObject template)
+    {
+        var pool = Pools.PoolOf(template);
+        var found = new List<SceneObject>();
+        if (pool is null) return found;
+        for (var i = 0; i < pool.transform.childCount; i++)
+            if (pool.transform.GetChild(i).sceneObject is { activeSelf: true } child) found.Add(child);
+        return found;
     }
 
     /// <summary>An object with a bridge running the named shared processors, injected like a scene object.</summary>

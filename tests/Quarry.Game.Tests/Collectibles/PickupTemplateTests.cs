@@ -31,7 +31,7 @@ public class PickupTemplateTests
         using var game = new TestGame();
         game.StartPlay();
         var pickup = game.Container.InstantiateTemplate(Templates.Get(template), new Vector3(2, 1, 0), Quaternion.Identity);
-        var burst = pickup.GetComponentInChildren<ParticleSystem>()!;
+        var sparkles = pickup.GetComponent<PickupAnimationView>()!.sparkles!;
         game.Tick();
         var entity = pickup.GetComponent<GameObjectEntity>()!.Entity!;
         Assert.True(entity.isCollectible);
@@ -43,11 +43,15 @@ public class PickupTemplateTests
         Assert.True(entity.isCollected);
         game.StepSeconds(PickupAnimationView.ShrinkDuration + 0.05);
         Assert.Equal(Vector3.Zero, pickup.transform.localScale);
-        Assert.True(burst.particleCount > 0);
-        Assert.Null(burst.transform.parent);
+        // The sparkles come from the pool, burst where the pick-up stood and go back once they have died.
+        var burst = Assert.Single(game.InUse(sparkles));
+        Assert.True(burst.GetComponent<ParticleSystem>()!.particleCount > 0);
+        Assert.Equal(new Vector3(2, 1, 0), burst.transform.position);
         game.StepSeconds(0.6);
         Assert.True(pickup.IsDestroyed);
-        Assert.True(burst.sceneObject.IsDestroyed);
+        game.StepSeconds(0.6);
+        Assert.Empty(game.InUse(sparkles));
+        Assert.False(burst.IsDestroyed);
 
         // Without a position it is not remembered: a copy at the same place stays when the level loads again.
         Assert.False(game.Resolve<IStorageService>().HasKey(SaveKeys.CollectibleKey(0, 0, new Vector3(2, 1, 0))));

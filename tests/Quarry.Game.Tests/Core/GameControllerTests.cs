@@ -27,6 +27,9 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(new CollectibleConfig());
             c.BindInstance(new SunConfig());
             c.BindInstance(new LemmingsConfig());
+            c.BindInstance(new SkinsConfig { defaultSkin = new Skin { name = "Default" } });
+            c.Bind<SkinService>().AsSingle();
+            Quarry.Common.ObjectPoolInstaller.Bind(c, new SceneObject("Pools").transform);
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

@@ -18,7 +18,7 @@ public class ComponentIndexTests
 
     private static readonly string[] InputComponents =
     [
-        "AnyPressedListener", "AnyPressedRemovedListener", "Collision", "DirectionInput", "DragInput", "InputQueue",
+        "AnyPressedListener", "AnyPressedRemovedListener", "Collision", "DirectionInput", "DragInput", "IgnoredPress", "InputQueue",
         "LoadLevelRequest", "Position", "Pressed", "PreviousPosition", "ScreenInput", "Swipe", "Trigger",
     ];
 

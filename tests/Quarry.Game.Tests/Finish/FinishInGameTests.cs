@@ -76,7 +76,11 @@ public class FinishInGameTests
         var entity = walker.GetComponent<GameObjectEntity>()!.Entity!;
         Assert.Equal(expected == GameResult.Success, entity.isFinished);
         Assert.Equal(expected == GameResult.Failure, entity.isDead);
-        if (expected == GameResult.Success) Assert.True(placed.GetComponentInChildren<Quarry.Engine.Particles.ParticleSystem>()!.isPlaying);
+        if (expected == GameResult.Success)
+        {
+            var confetti = game.InUse(placed.GetComponent<FinishLineBehaviour>()!.confetti!);
+            Assert.Contains(confetti, c => c.GetComponent<Quarry.Engine.Particles.ParticleSystem>()!.isPlaying);
+        }
         game.AssertNoErrorLogged();
     }
 }

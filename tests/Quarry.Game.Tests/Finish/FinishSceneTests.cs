@@ -26,23 +26,28 @@ public class FinishSceneTests : BridgeTest
         return walker;
     }
 
-    private (SceneObject finish, ParticleSystem burst) FinishLine(Vector3 position)
+    /// <summary>A finish whose confetti effect is a template of its own: an inactive object the pool copies.</summary>
+    private (SceneObject finish, SceneObject confetti) FinishLine(Vector3 position)
     {
         var finish = Bridged("finish", null, "AddFinishLineComponent");
         finish.layer = FinishLayer;
         AddBox(finish, position, new Vector3(2, 2, 2), trigger: true);
-        var burst = new SceneObject("burst");
-        burst.SetActive(false); // configured before it wakes, as content is
-        burst.transform.SetParent(finish.transform, false);
-        var particle = burst.AddComponent<ParticleSystem>();
+        var confetti = new SceneObject("confetti");
+        confetti.SetActive(false);
+        var particle = confetti.AddComponent<ParticleSystem>();
         particle.playOnAwake = false;
         particle.rateOverTime = 0;
         particle.bursts.Add(new ParticleBurst(0f, 20));
-        burst.SetActive(true);
-        finish.AddComponent<FinishLineBehaviour>().particle = particle;
+        confetti.AddComponent<Quarry.Common.ParticleSystemPooled>();
+        var line = finish.AddComponent<FinishLineBehaviour>();
+        line.confetti = confetti;
+        line.confettiOffset = new Vector3(0, 1, 0);
         Inject(finish);
-        return (finish, particle);
+        return (finish, confetti);
     }
+
+    private ParticleSystem[] PlayingConfetti(SceneObject template) =>
+        InUse(template).Select(o => o.GetComponent<ParticleSystem>()!).Where(p => p.isPlaying).ToArray();
 
     private SceneObject FocusPoint(float x)
     {
@@ -69,7 +74,7 @@ public class FinishSceneTests : BridgeTest
     public void AWalkerFallingIntoTheFinishWinsBurstsTheEffectAndMovesTheCameraOn(bool marble)
     {
         var walker = Walker(new Vector3(0, 3, 0), marble);
-        var (_, burst) = FinishLine(Vector3.Zero);
+        var (_, confetti) = FinishLine(Vector3.Zero);
         var left = FocusPoint(-5);
         var right = FocusPoint(8);
         Step();
@@ -85,7 +90,8 @@ public class FinishSceneTests : BridgeTest
         Assert.True(entity.isFinished);
         Assert.Equal(GameResult.Success, Contexts.meta.gameResult.value);
         Assert.Equal(GameState.GameOver, Contexts.meta.gameState.current);
-        Assert.True(burst.isPlaying);
+        var burst = Assert.Single(PlayingConfetti(confetti));
+        Assert.Equal(new Vector3(0, 1, 0), burst.transform.position);
         Assert.Same(EntityOf(right), Contexts.game.currentCameraFocusPointEntity);
         Assert.Equal(marble ? 2f : drag, body.drag);
         Assert.Equal(marble ? 0.5f : angularDrag, body.angularDrag);
@@ -114,13 +120,13 @@ public class FinishSceneTests : BridgeTest
     [Fact]
     public void TheFinishShowsOnlyForWalkersAndMarbles()
     {
-        var (_, burst) = FinishLine(Vector3.Zero);
+        var (_, confetti) = FinishLine(Vector3.Zero);
         var stone = new SceneObject("stone");
         AddBall(stone, new Vector3(0, 3, 0));
         Step();
 
         Run(FixedTick(), 50);
 
-        Assert.False(burst.isPlaying);
+        Assert.Empty(PlayingConfetti(confetti));
     }
 }

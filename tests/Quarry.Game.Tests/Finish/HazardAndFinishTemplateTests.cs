@@ -63,7 +63,8 @@ public class HazardAndFinishTemplateTests : BridgeTest
         var entity = EntityOf(walker);
         Assert.Equal(expected == GameResult.Success, entity.isFinished);
         Assert.Equal(expected == GameResult.Failure, entity.isDead);
-        if (expected == GameResult.Success) Assert.True(placed.GetComponentInChildren<ParticleSystem>()!.particleCount > 0);
+        if (expected == GameResult.Success)
+            Assert.Contains(InUse(placed.GetComponent<FinishLineBehaviour>()!.confetti!), c => c.GetComponent<ParticleSystem>()!.particleCount > 0);
         Assert.Empty(Logged.Errors);
     }
 

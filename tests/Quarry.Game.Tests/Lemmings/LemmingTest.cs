@@ -47,6 +47,7 @@ public abstract class LemmingTest : HeadlessEngineTest
             Container.BindInstance(config);
             Container.Bind<FrameTimer>().AsSingle();
             Container.Install<GameObjectEntityInstaller>();
+            Quarry.Common.ObjectPoolInstaller.Bind(Container, new SceneObject("Object Pools").transform);
         }
     }
 

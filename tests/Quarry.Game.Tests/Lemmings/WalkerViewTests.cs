@@ -41,19 +41,26 @@ public class WalkerViewTests : LemmingTest
         Step(3);
         var entity = EntityOf(walker);
         var figure = walker.transform.Find("Visual")!.sceneObject;
-        var puffsBefore = EngineObject.FindObjectsOfType<ParticleSystem>().Length;
+        var puffTemplate = walker.GetComponent<DeadLemmingBehaviour>()!.particle;
+        var pools = (Quarry.Common.ObjectPoolManager)Container.Resolve<Quarry.Common.IObjectPoolService>();
 
         entity.isDead = true;
         Step();
-        var puffs = EngineObject.FindObjectsOfType<ParticleSystem>();
-        Assert.Equal(puffsBefore + 1, puffs.Length);
-        Assert.Contains(puffs, p => p.isPlaying && p.transform.parent is null);
+        // The puff comes from the pool, outside the walker, where its figure was.
+        var pool = pools.PoolOf(puffTemplate)!;
+        Assert.Equal(1, pool.HighWaterMark);
+        var puff = pool.transform.GetChild(0).GetComponent<ParticleSystem>()!;
+        Assert.True(puff.isPlaying && puff.sceneObject.activeSelf);
+        Assert.True(Vector3.Distance(figure.transform.position + new Vector3(0, -0.1f, 0), puff.transform.position) < 1e-4f);
         Assert.True(figure.activeSelf);
 
         Seconds(0.3f);
         Assert.False(figure.activeSelf);
         Assert.False(walker.GetComponent<GameObjectEntity>()!.Entity is null);
         Assert.True(walker.activeSelf);
+        Seconds(1.5f);
+        Assert.False(puff.sceneObject.activeSelf);
+        Assert.Equal(1, pool.Count);
     }
 
     [Fact]

@@ -18,6 +18,5 @@ internal static class ScreenElements
     }
 
     /// <summary>The boot's loading screen covers everything until it has faded out.</summary>
-    public static void WaitForTheLoadingScreenToGo(TestGame game) =>
-        game.StepUntil(() => EngineObject.FindObjectOfType<BootLoadingScreenView>() is null, limit: 120);
+    public static void WaitForTheLoadingScreenToGo(TestGame game) => game.WaitForLoadingScreen();
 }

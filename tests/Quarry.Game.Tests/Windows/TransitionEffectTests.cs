@@ -73,15 +73,23 @@ public class TransitionEffectTests : WindowTest
         Assert.Equal(0f, _view.globalCanvas.alpha);
     }
 
-    [Fact]
-    public void NoCoverAfterAWonLevel()
+    // Moving on after a win is covered as a retry is: the old level must not show while the next one loads.
+    [Theory]
+    [InlineData(GameResult.Success)]
+    [InlineData(GameResult.Failure)]
+    public void EveryLevelChangeIsCoveredAndThePointerCannotReachTheInterfaceBelow(GameResult result)
     {
-        Contexts.meta.ReplaceGameResult(GameResult.Success);
-        StartLoading();
+        Contexts.meta.ReplaceGameResult(result);
+        var load = StartLoading();
+        Assert.True(_view.globalCanvas!.blocksRaycasts, "the cover takes presses from its first frame");
         Step(30);
 
-        Assert.False(_view.IsShowing);
+        Assert.True(_view.IsShowing);
+        Assert.Equal(1f, _view.Transition);
+        load.SetResult();
+        Step(40);
         Assert.Equal(0f, _view.Transition);
+        Assert.False(_view.globalCanvas.blocksRaycasts);
     }
 
     [Fact]

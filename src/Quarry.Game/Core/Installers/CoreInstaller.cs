@@ -25,6 +25,7 @@ public sealed class CoreInstaller : AssetInstaller
         Container.Install<Quarry.Common.AnalyticsInstaller>();
         Container.Install<StorageInstaller>();
         Container.Install<ResourceInstaller>();
+        Container.Install<SkinInstaller>();
         Container.Install<Quarry.Common.AdsInstaller>();
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();

@@ -53,4 +53,10 @@ public sealed class PressedComponent : IComponent { }
 
 [Input, Unique] public sealed class ScreenInputComponent : IComponent { }
 
+/// <summary>
+/// On the screen-input entity while a press is held that began on an interface element or before the level
+/// was in play: the interface owns that press, so gameplay does not release walkers or grab the sun for it.
+/// </summary>
+[Input] public sealed class IgnoredPressComponent : IComponent { }
+
 [Input, Unique] public sealed class LoadLevelRequestComponent : IComponent { }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarry.Engine;
 using Quarry.Engine.DebugConsole;
+using Quarry.Engine.UI;
 using Quarry.Entities;
 using Quarry.Injection;
 
@@ -56,18 +57,28 @@ public sealed class ScreenInputSystem : IInitializeSystem, IExecuteSystem
     /// </summary>
     public static bool PressHeld() => Input.GetMouseButton(0) || (Input.GetKey(Key.Space) && !DevConsole.View.IsOpen);
 
-    private static void TouchState(InputEntity screenInput)
+    private void TouchState(InputEntity screenInput)
     {
         var held = PressHeld();
         if (!held && screenInput.isPressed)
         {
             screenInput.isPressed = false;
+            screenInput.isIgnoredPress = false;
         }
         else if (held && !screenInput.isPressed)
         {
             screenInput.isPressed = true;
+            screenInput.isIgnoredPress = !BeganInPlay();
             // The first frame of a press reports no movement.
             screenInput.ReplacePreviousPosition(screenInput.position.value);
         }
     }
+
+    // A tap on "Tap to play" or a card button, or a finger already down when the level starts, belongs to
+    // the interface; only a press made in play, away from the interface, reaches the walkers and the sun.
+
+    // Space never lands on the interface; a mouse press does when it began on an element.
+    private bool BeganInPlay() =>
+        _contexts.meta.hasGameState && _contexts.meta.gameState.current == GameState.Gameplay
+        && !(Input.GetMouseButton(0) && EventSystem.current.pointer.pointerPressRaycast.isInterface);
 }

@@ -1,17 +1,24 @@
 using System.Collections;
+using System.Numerics;
+using Quarry.Common;
 using Quarry.Engine;
-using Quarry.Engine.Particles;
 using Quarry.Engine.Tweening;
+using Quarry.Injection;
 
 namespace Quarry;
 
-/// <summary>Shows a walker's death: a puff where it was, its squash, and then its figure gone (the body stays).</summary>
+/// <summary>Shows a walker's death: a puff where it was (from the pool), its squash, and then its figure gone (the body stays).</summary>
 public sealed class DeadLemmingBehaviour : Behaviour, IGameObjectEntity, IDeadListener
 {
-    public ParticleSystem particle = null!;
+    /// <summary>The puff's effect template.</summary>
+    public SceneObject particle = null!;
+    /// <summary>Where the puff appears, from the walker's pivot.</summary>
+    public Vector3 particleOffset;
     public TweenAnimation tween = null!;
     public SceneObject disappearView = null!;
     public float disappearTime;
+
+    [Inject] private IObjectPoolService _pool = null!;
 
     public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.AddDeadListener(this);
 
@@ -19,8 +26,7 @@ public sealed class DeadLemmingBehaviour : Behaviour, IGameObjectEntity, IDeadLi
 
     public void OnDead(GameEntity entity)
     {
-        var puff = Instantiate(particle, particle.transform.position, particle.transform.rotation);
-        puff.Play();
+        _pool.PlayEffect(particle, disappearView.transform.position + particleOffset);
         tween.Play();
         StartRoutine(Disappear());
     }

@@ -11,7 +11,7 @@ public static class LemmingRelease
     public static bool IsDue(Contexts contexts, LemmingsConfig config)
     {
         if (!contexts.meta.hasGameState || contexts.meta.gameState.current != GameState.Gameplay) return false;
-        if (contexts.input.screenInputEntity is not { isPressed: true }) return false;
+        if (!GameplayPress.IsHeld(contexts)) return false;
         if (contexts.game.hasDragged) return false;
         return !contexts.game.hasLastLemmingReleaseTimestamp
             || Now >= contexts.game.lastLemmingReleaseTimestamp.value + config.timeBetweenRelease;

@@ -6,6 +6,7 @@ public sealed class GameStateSystem : InjectableFeature
     public GameStateSystem(Contexts contexts) : base(nameof(GameStateSystem))
     {
         Add(new InitGameStateSystem());
+        Add(new Quarry.Common.CleanObjectPoolSystem(contexts));
         Add(new SaveGameOnGameOverSystem(contexts));
     }
 }

@@ -7,7 +7,7 @@ namespace Quarry;
 
 /// <summary>
 /// The dragged sun eases after the finger, keeping its grab offset. The ease runs on scaled time, so
-/// the sun follows more slowly while time is slowed.
+/// the sun follows more slowly while time is slowed. It never leaves the framed area.
 /// </summary>
 public sealed class DragSunSystem : IExecuteSystem
 {
@@ -30,7 +30,8 @@ public sealed class DragSunSystem : IExecuteSystem
         dragged.ReplacePreviousPosition(p);
         var finger = FingerWorldPoint.Of(camera);
         var offset = dragged.dragged.offset;
-        var target = new Vector3(finger.X + offset.X, finger.Y + offset.Y, p.Z);
+        // The sun stays where the camera frames it: dragged past the edge it waits there, still in view.
+        var target = SunReach.Clamp(camera, new Vector3(finger.X + offset.X, finger.Y + offset.Y, p.Z));
         sun.position = Vector3.Lerp(p, target, Math.Clamp(_frameTimer.DeltaTime * _sunConfig.dragSpeed, 0f, 1f));
     }
 }

@@ -24,10 +24,9 @@ public sealed class StartDragSunSystem : IExecuteSystem
     public void Execute()
     {
         if (!_sunConfig.dragDropMovement || !_contexts.meta.hasGameState || _contexts.meta.gameState.current != GameState.Gameplay) return;
-        var screenInput = _contexts.input.screenInputEntity;
-        if (screenInput is null) return;
+        if (_contexts.input.screenInputEntity is null) return;
 
-        if (screenInput.isPressed) TryGrab();
+        if (GameplayPress.IsHeld(_contexts)) TryGrab();
         else if (_contexts.game.hasDragged) _contexts.game.draggedEntity!.RemoveDragged();
     }
 

@@ -1,21 +1,25 @@
 using Quarry.Common;
 using Quarry.Engine;
-using Quarry.Engine.Particles;
 using Quarry.Engine.Tweening;
+using Quarry.Injection;
 
 namespace Quarry;
 
 /// <summary>
-/// A pick-up's disappearing act: when its entity is collected it shrinks away, plays its burst and is
-/// destroyed after <see cref="duration"/> seconds. Its sound, on a child object, plays to its end.
+/// A pick-up's disappearing act: when its entity is collected it shrinks away, its sparkles (from the
+/// pool) burst where it stood, and it is destroyed after <see cref="duration"/> seconds. Its sound, on a
+/// child object, plays to its end.
 /// </summary>
 public sealed class PickupAnimationView : Behaviour, IGameObjectEntity, ICollectedListener
 {
     public const float ShrinkDuration = 0.1f;
 
-    public ParticleSystem? particleSystem;
+    /// <summary>The sparkles' effect template.</summary>
+    public SceneObject? sparkles;
     public float duration = 0.6f;
     public SoundPlayer? sound;
+
+    [Inject] private IObjectPoolService _pool = null!;
 
     public void OnEntityCreated(Contexts contexts, GameObjectEntity goe) => goe.Entity!.AddCollectedListener(this);
 
@@ -24,17 +28,10 @@ public sealed class PickupAnimationView : Behaviour, IGameObjectEntity, ICollect
     public void OnCollected(GameEntity entity)
     {
         transform.TweenScale(0f, ShrinkDuration);
-        if (particleSystem is not null)
-        {
-            // A burst under the shrinking pick-up would shrink to nothing with it: it leaves the pick-up
-            // where it stands and goes when the pick-up goes.
-            particleSystem.transform.SetParent(transform.parent, worldPositionStays: true);
-            particleSystem.Play();
-            Destroy(particleSystem.sceneObject, duration);
-        }
+        if (sparkles is not null) _pool.PlayEffect(sparkles, transform.position);
         if (sound is not null)
         {
-            // Like the burst, the sound stays behind until its clip has played.
+            // The sound stays behind the shrinking pick-up until its clip has played.
             sound.transform.SetParent(transform.parent, worldPositionStays: true);
             sound.Play();
             var longest = sound.sounds.Length > 0 ? sound.sounds.Max(c => c.length) : 0f;

@@ -31,6 +31,7 @@ public sealed class TestConfigsInstaller : AssetInstaller
         Container.BindInstance(new LemmingsConfig());
         Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
         Container.BindInstance(new ZoneList { zones = [new ZoneConfig { levels = [new LevelConfig { sceneName = BootScenes.Level }] }] });
+        Container.BindInstance(new SkinsConfig { defaultSkin = new Skin { name = "Default" } });
     }
 }
 
@@ -76,7 +77,9 @@ public static class BootScenes
     public static string Core(bool withController = true) => $$"""
         { "objects": [
             { "name": "Core Context", "components": [ { "type": "SceneContext", "fields": {
-                "parentScene": "boot", "assetInstallers": [ { "asset": "CoreInstaller" } ] } } ] },
+                "parentScene": "boot", "assetInstallers": [ { "asset": "CoreInstaller" } ], "installers": [ { "ref": "pools" } ] } } ] },
+            { "name": "Object Pools", "id": "poolRoot", "components": [
+                { "type": "ObjectPoolInstaller", "id": "pools", "fields": { "objectPoolRoot": { "ref": "poolRoot" } } } ] },
             { "name": "Probe", "components": [ { "type": "InjectionProbe" } ] }
             {{(withController ? """, { "name": "Game Controller", "components": [ { "type": "GameController" } ] }""" : "")}}
         ] }

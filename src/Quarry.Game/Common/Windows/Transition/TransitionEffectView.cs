@@ -9,8 +9,9 @@ namespace Quarry.Common;
 
 /// <summary>
 /// The full-screen cover shown while a level loads: it spins and shrinks into place, closes in, and opens
-/// again once the load is done, but never before <see cref="minimumShowTime"/> seconds. No cover after a
-/// won level.
+/// again once the load is done, but never before <see cref="minimumShowTime"/> seconds. It covers every
+/// level change the level flow makes, after a win as after a loss, from the frame the change starts, and
+/// takes every press while it is up.
 /// </summary>
 public class TransitionEffectView : Behaviour, IAnyLevelLoadingListener
 {
@@ -32,9 +33,12 @@ public class TransitionEffectView : Behaviour, IAnyLevelLoadingListener
     public float fadeInArtDuration = 0.25f;
     public Ease fadeInArtEase = Ease.Linear;
     public float minimumShowTime = 0.25f;
+    /// <summary>Seconds the cover stays closed after the load, so the new level's interface settles under it.</summary>
+    public float revealDelay;
 
     private float _showTimer;
     private bool _closeScheduled;
+    private float _releaseAt;
     private bool _isPlaying;
     private Sequence _sequence = null!;
     private Material _material = null!;
@@ -99,7 +103,8 @@ public class TransitionEffectView : Behaviour, IAnyLevelLoadingListener
 
     public void FadeOut()
     {
-        if (_showTimer >= minimumShowTime)
+        _releaseAt = MathF.Max(minimumShowTime, _showTimer + revealDelay);
+        if (_showTimer >= _releaseAt)
         {
             _isPlaying = false;
             _sequence.PlayBackwards();
@@ -111,7 +116,7 @@ public class TransitionEffectView : Behaviour, IAnyLevelLoadingListener
     {
         if (!_isPlaying) return;
         _showTimer += Time.deltaTime;
-        if (!_closeScheduled || _showTimer < minimumShowTime) return;
+        if (!_closeScheduled || _showTimer < _releaseAt) return;
         _isPlaying = false;
         _closeScheduled = false;
         _sequence.PlayBackwards();
@@ -119,7 +124,6 @@ public class TransitionEffectView : Behaviour, IAnyLevelLoadingListener
 
     public async void OnAnyLevelLoading(MetaEntity entity, Task task)
     {
-        if (_contexts.meta.hasGameResult && _contexts.meta.gameResult.value == GameResult.Success) return;
         FadeIn();
         try
         {

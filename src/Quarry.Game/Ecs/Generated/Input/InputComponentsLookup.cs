@@ -20,16 +20,17 @@ public static class InputComponentsLookup
     public const int Collision = 2;
     public const int DirectionInput = 3;
     public const int DragInput = 4;
-    public const int InputQueue = 5;
-    public const int LoadLevelRequest = 6;
-    public const int Position = 7;
-    public const int Pressed = 8;
-    public const int PreviousPosition = 9;
-    public const int ScreenInput = 10;
-    public const int Swipe = 11;
-    public const int Trigger = 12;
+    public const int IgnoredPress = 5;
+    public const int InputQueue = 6;
+    public const int LoadLevelRequest = 7;
+    public const int Position = 8;
+    public const int Pressed = 9;
+    public const int PreviousPosition = 10;
+    public const int ScreenInput = 11;
+    public const int Swipe = 12;
+    public const int Trigger = 13;
 
-    public const int TotalComponents = 13;
+    public const int TotalComponents = 14;
 
     public static readonly string[] componentNames =
     {
@@ -38,6 +39,7 @@ public static class InputComponentsLookup
         "Collision",
         "DirectionInput",
         "DragInput",
+        "IgnoredPress",
         "InputQueue",
         "LoadLevelRequest",
         "Position",
@@ -55,6 +57,7 @@ public static class InputComponentsLookup
         typeof(CollisionComponent),
         typeof(DirectionInputComponent),
         typeof(DragInputComponent),
+        typeof(IgnoredPressComponent),
         typeof(InputQueueComponent),
         typeof(LoadLevelRequestComponent),
         typeof(PositionComponent),

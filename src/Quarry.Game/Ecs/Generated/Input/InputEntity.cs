@@ -15,6 +15,7 @@ using _Game.Sources.Features.Timer.Components;
 
 public sealed partial class InputEntity : Entity, IPositionEntity, IPreviousPositionEntity
 {
+    private static readonly IgnoredPressComponent ignoredPressComponent = new();
     private static readonly LoadLevelRequestComponent loadLevelRequestComponent = new();
     private static readonly PressedComponent pressedComponent = new();
     private static readonly ScreenInputComponent screenInputComponent = new();
@@ -201,6 +202,25 @@ public sealed partial class InputEntity : Entity, IPositionEntity, IPreviousPosi
     }
 
     public void RemoveDragInput() => RemoveComponent(InputComponentsLookup.DragInput);
+
+    public bool isIgnoredPress
+    {
+        get => HasComponent(InputComponentsLookup.IgnoredPress);
+        set
+        {
+            if (value == isIgnoredPress) return;
+            var index = InputComponentsLookup.IgnoredPress;
+            if (value)
+            {
+                var componentPool = GetComponentPool(index);
+                AddComponent(index, componentPool.Count > 0 ? componentPool.Pop() : ignoredPressComponent);
+            }
+            else
+            {
+                RemoveComponent(index);
+            }
+        }
+    }
 
     /// <summary>Null when absent: check hasInputQueue first.</summary>
     public InputQueueComponent inputQueue => (InputQueueComponent)GetComponent(InputComponentsLookup.InputQueue)!;

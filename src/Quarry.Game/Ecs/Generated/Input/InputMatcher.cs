@@ -20,6 +20,7 @@ public sealed class InputMatcher
     private static Matcher<InputEntity>? _matcherCollision;
     private static Matcher<InputEntity>? _matcherDirectionInput;
     private static Matcher<InputEntity>? _matcherDragInput;
+    private static Matcher<InputEntity>? _matcherIgnoredPress;
     private static Matcher<InputEntity>? _matcherInputQueue;
     private static Matcher<InputEntity>? _matcherLoadLevelRequest;
     private static Matcher<InputEntity>? _matcherPosition;
@@ -38,6 +39,8 @@ public sealed class InputMatcher
     public static Matcher<InputEntity> DirectionInput => _matcherDirectionInput ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.DirectionInput));
 
     public static Matcher<InputEntity> DragInput => _matcherDragInput ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.DragInput));
+
+    public static Matcher<InputEntity> IgnoredPress => _matcherIgnoredPress ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.IgnoredPress));
 
     public static Matcher<InputEntity> InputQueue => _matcherInputQueue ??= Named(Matcher<InputEntity>.AllOf(InputComponentsLookup.InputQueue));
 

@@ -3,7 +3,10 @@ using Quarry.Engine.UI;
 
 namespace Quarry;
 
-/// <summary>Back to the main menu and on to the next level (or the same one again after a loss).</summary>
+/// <summary>
+/// Back to the main menu and on to the next level (or the same one again after a loss). A second press
+/// while that level change is under way is ignored: it would skip a level.
+/// </summary>
 public sealed class ContinueGameRequestButton : Behaviour
 {
     private Contexts _contexts = null!;
@@ -23,6 +26,7 @@ public sealed class ContinueGameRequestButton : Behaviour
 
     public void Continue()
     {
+        if (_contexts.input.isLoadLevelRequest || _contexts.meta.hasLevelLoading) return;
         _gameStateService.SetState(GameState.MainMenu);
         _contexts.input.isLoadLevelRequest = true;
     }

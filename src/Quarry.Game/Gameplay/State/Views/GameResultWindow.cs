@@ -3,7 +3,10 @@ using Quarry.Engine;
 
 namespace Quarry;
 
-/// <summary>Opens the window on its object when the level attempt gets its result; closing is left to others.</summary>
+/// <summary>
+/// Opens the window on its object when the level attempt gets its result, and closes it when the result
+/// becomes another one (a fresh level resets it), so an end card shows only the result of this level.
+/// </summary>
 public sealed class GameResultWindow : Behaviour, IAnyGameResultListener
 {
     public GameResult result;
@@ -22,6 +25,7 @@ public sealed class GameResultWindow : Behaviour, IAnyGameResultListener
     public void OnAnyGameResult(MetaEntity entity, GameResult value)
     {
         if (value == result) _window.Open();
+        else _window.Close();
     }
 
     protected override void OnDestroy() => GameViewListeners.Destroy(ref _listener);

@@ -3,7 +3,11 @@ using Quarry.Engine;
 
 namespace Quarry;
 
-/// <summary>Opens the window on its object when the game enters its state; closing is left to others.</summary>
+/// <summary>
+/// Opens the window on its object when the game enters its state; closing is left to others. While a level
+/// change is under way (requested or loading, and the new level not there yet) it stays shut: the main menu
+/// the continue button asks for belongs to the next level, not to the one still on screen.
+/// </summary>
 public sealed class GameStateWindow : Behaviour, IAnyGameStateListener
 {
     public GameState state;
@@ -21,8 +25,11 @@ public sealed class GameStateWindow : Behaviour, IAnyGameStateListener
 
     public void OnAnyGameState(MetaEntity entity, GameState current, GameState previous)
     {
-        if (current == state) _window.Open();
+        if (current == state && !LevelChangeUnderWay) _window.Open();
     }
+
+    private bool LevelChangeUnderWay =>
+        (_contexts.input.isLoadLevelRequest || _contexts.meta.hasLevelLoading) && !_contexts.meta.isLevelLoaded;
 
     // A window that went with its scene must not be called by later state changes.
     protected override void OnDestroy() => GameViewListeners.Destroy(ref _listener);

@@ -15,7 +15,17 @@ internal static class FrameStats
 {
     private const double SlowMs = 1.0;
 
-    private readonly record struct Sample(int Cycle, string Phase, int FrameInPhase, double Ms, long Bytes, int Gen0, int Gen1, int Gen2);
+    private readonly record struct Sample(int Cycle, string Phase, int FrameInPhase, double Ms, long Bytes, int Gen0, int Gen1, int Gen2, string Logged);
+
+    /// <summary>What the game logged during the frame being measured: it names what a slow frame was doing.</summary>
+    private sealed class FrameLog : ILogSink
+    {
+        public readonly List<string> Lines = [];
+        public void Write(LogLevel level, string message, Exception? exception, object? context) => Lines.Add(message);
+        public bool Wants(LogLevel level) => level >= LogLevel.Info;
+    }
+
+    private static readonly FrameLog Logged = new();
 
     public static int Run(string[] args)
     {
@@ -45,6 +55,7 @@ internal static class FrameStats
             DataFolder = dataFolder,
             LoadBootScene = true,
         });
+        Log.AddSink(Logged);
         try
         {
             for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
@@ -88,6 +99,7 @@ internal static class FrameStats
         }
         finally
         {
+            Log.RemoveSink(Logged);
             EngineRuntime.Shutdown();
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { }
@@ -101,12 +113,34 @@ internal static class FrameStats
             beforeFrame();
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            Logged.Lines.Clear();
             var start = Stopwatch.GetTimestamp();
             EngineLoop.RunFrame();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            samples.Add(new Sample(cycle, phase, i, ms, GC.GetAllocatedBytesForCurrentThread() - bytes,
-                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2));
+            var bytesNow = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var state = WalkerState();
+            var logged = ms > SlowMs || bytesNow > 4096 ? string.Join(" | ", Logged.Lines) + (state != _lastState ? $" walkers {_lastState} -> {state}" : "") : "";
+            _lastState = state;
+            samples.Add(new Sample(cycle, phase, i, ms, bytesNow,
+                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, logged));
         }
+    }
+
+    private static string _lastState = "";
+
+    /// <summary>How many walkers are out, grounded, dead and home: a change names what a frame did.</summary>
+    private static string WalkerState()
+    {
+        int out_ = 0, grounded = 0, dead = 0, finished = 0;
+        foreach (var e in Contexts.sharedInstance.game.GetEntities())
+        {
+            if (!e.isLemming) continue;
+            out_++;
+            if (e.isGrounded) grounded++;
+            if (e.isDead) dead++;
+            if (e.isFinished) finished++;
+        }
+        return $"{Contexts.sharedInstance.meta.gameState.current}: out {out_} grounded {grounded} dead {dead} home {finished}";
     }
 
     private static Vector2 FreePoint(HeadlessHost host, Contexts contexts)
@@ -131,8 +165,8 @@ internal static class FrameStats
             Print(phase, warm.Where(s => s.Phase == phase).ToList());
         var slow = warm.Where(s => s.Ms > SlowMs).ToList();
         Console.WriteLine($"frames over {SlowMs} ms: {slow.Count}");
-        foreach (var s in slow.OrderByDescending(s => s.Ms).Take(25))
-            Console.WriteLine($"  {s.Ms,6:0.000} ms  cycle {s.Cycle,2}  {s.Phase} frame {s.FrameInPhase,3}  {s.Bytes,8} B  gen0 {s.Gen0} gen1 {s.Gen1} gen2 {s.Gen2}");
+        foreach (var s in slow.OrderByDescending(s => s.Ms).Take(30))
+            Console.WriteLine($"  {s.Ms,6:0.000} ms  cycle {s.Cycle,2}  {s.Phase} frame {s.FrameInPhase,3}  {s.Bytes,8} B  gen0 {s.Gen0} gen1 {s.Gen1} gen2 {s.Gen2}{(s.Logged.Length > 0 ? "  logged: " + s.Logged[..Math.Min(160, s.Logged.Length)] : "")}");
         var allocating = warm.Where(s => s.Bytes > 0).ToList();
         Console.WriteLine($"frames that allocated: {allocating.Count}, {allocating.Sum(s => s.Bytes)} B in all");
         foreach (var g in allocating.GroupBy(s => (s.Phase, s.FrameInPhase)).OrderByDescending(g => g.Sum(s => s.Bytes)).Take(12))

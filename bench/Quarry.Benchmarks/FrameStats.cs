@@ -9,7 +9,7 @@ namespace Quarry.Benchmarks;
 /// Plays a level headless the way a player does (hold to release walkers, let them walk, grab the sun, drag it,
 /// hold it still, let go) and times every frame with a stopwatch: median, p99 and max after warm-up, with the
 /// bytes allocated and the collections that ran in each slow frame. A measurement to read, never an assertion.
-/// <c>dotnet run -c Release --project bench/Quarry.Benchmarks -- frame-stats [--stage ZONE LEVEL] [--cycles N]</c>
+/// <c>dotnet run -c Release --project bench/Quarry.Benchmarks -- frame-stats [--stage ZONE LEVEL] [--cycles N] [--no-walkers]</c>
 /// </summary>
 internal static class FrameStats
 {
@@ -30,14 +30,16 @@ internal static class FrameStats
     public static int Run(string[] args)
     {
         int zone = 1, level = 4, cycles = 12;
+        var walkers = true;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--stage" when i + 2 < args.Length: zone = int.Parse(args[++i]); level = int.Parse(args[++i]); break;
                 case "--cycles" when i + 1 < args.Length: cycles = int.Parse(args[++i]); break;
+                case "--no-walkers": walkers = false; break; // only the sun: to tell the walkers' cost from the sun's
                 default:
-                    Console.Error.WriteLine("usage: frame-stats [--stage ZONE LEVEL] [--cycles N]");
+                    Console.Error.WriteLine("usage: frame-stats [--stage ZONE LEVEL] [--cycles N] [--no-walkers]");
                     return 2;
             }
         }
@@ -72,11 +74,14 @@ internal static class FrameStats
                 core.Resolve<GameStateService>().SetState(GameState.Gameplay);
                 EngineLoop.RunFrame();
 
-                var free = FreePoint(host, contexts);
-                host.Press(free.X, free.Y);
-                Measure(samples, cycle, "hold (walkers released)", 150, () => { });
-                host.Release();
-                Measure(samples, cycle, "walking, pointer up", 60, () => { });
+                if (walkers)
+                {
+                    var free = FreePoint(host, contexts);
+                    host.Press(free.X, free.Y);
+                    Measure(samples, cycle, "hold (walkers released)", 150, () => { });
+                    host.Release();
+                    Measure(samples, cycle, "walking, pointer up", 60, () => { });
+                }
 
                 var camera = Quarry.Engine.Rendering.Camera.main!;
                 var sun = camera.WorldToScreenPoint(contexts.game.GetEntities().First(e => e.isSun).transform.instance.position);
@@ -90,7 +95,7 @@ internal static class FrameStats
                     var dy = (float)(Math.Sin(t * Math.PI) * host.Height * 0.08);
                     host.MoveTo(sun.X + dx, sun.Y + dy);
                 });
-                Measure(samples, cycle, "sun held still", 90, () => { });
+                Measure(samples, cycle, "sun held still", 240, () => { }); // it eases onto the pointer in slow motion, then rests
                 host.Release();
                 Measure(samples, cycle, "walking, pointer up", 60, () => { });
             }
@@ -162,7 +167,14 @@ internal static class FrameStats
         Console.WriteLine($"frame-stats: {scene}, {warm.Count} frames after warm-up ({cycles} cycles, first {Math.Min(2, cycles - 1)} left out), Server GC: {System.Runtime.GCSettings.IsServerGC}");
         Print("all frames", warm);
         foreach (var phase in warm.Select(s => s.Phase).Distinct())
-            Print(phase, warm.Where(s => s.Phase == phase).ToList());
+        {
+            var ofPhase = warm.Where(s => s.Phase == phase).ToList();
+            Print(phase, ofPhase);
+            // By thirds of the phase: how the cost changes as walkers spread out or the sun settles.
+            var length = ofPhase.Max(s => s.FrameInPhase) + 1;
+            for (var third = 0; third < 3; third++)
+                Print($"  frames {third * length / 3}-{(third + 1) * length / 3 - 1}", ofPhase.Where(s => s.FrameInPhase * 3 / length == third).ToList());
+        }
         var slow = warm.Where(s => s.Ms > SlowMs).ToList();
         Console.WriteLine($"frames over {SlowMs} ms: {slow.Count}");
         foreach (var s in slow.OrderByDescending(s => s.Ms).Take(30))

@@ -79,8 +79,12 @@ internal sealed class SceneRenderer : IDisposable
             var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
             var tiling = material is null ? new Vector4(1, 1, 0, 0) : new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
             var color = (material?.color.ToVector4() ?? Vector4.One) * tint;
+            // Particle quads face the world's camera, not this view: draw them from both sides.
+            var twoSided = material is { IsTransparent: true };
+            if (twoSided) Rlgl.DisableBackfaceCulling();
             _shader.SetObject(model * projection, normalMatrix, color, material?.unlit ?? false, tiling);
             gpu.Draw();
+            if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         _shader.End();
         Rlgl.DisableVertexArray();

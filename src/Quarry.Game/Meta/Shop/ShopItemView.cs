@@ -28,6 +28,8 @@ public class ShopItemView : Behaviour, IAnyCurrentSkinListener
     public List<ConfigVariant> tests = [];
     public bool enable;
     public Material? lockedMaterial;
+    /// <summary>Without a <see cref="lockedMaterial"/>, locked previews wear a flat material of this colour.</summary>
+    public Color lockedColor = new(0.23f, 0.2f, 0.31f);
     public SoundPlayer? sound;
     /// <summary>Degrees per second the preview turns.</summary>
     public float previewTurnSpeed = 40f;
@@ -42,6 +44,8 @@ public class ShopItemView : Behaviour, IAnyCurrentSkinListener
     protected SceneObject? _preview;
     protected readonly List<MeshRenderer> _renderers = [];
     protected Material? _firstMaterial;
+    /// <summary>The copy's own materials, in renderer order, to restore after the locked look.</summary>
+    protected readonly List<Material?> _ownMaterials = [];
     protected State _myState = State.Locked;
     private bool _hasState;
     private ShopPageView? _page;
@@ -82,6 +86,9 @@ public class ShopItemView : Behaviour, IAnyCurrentSkinListener
         _setUp = true;
         _page = page;
         if (!IsWorking) return;
+        lockedMaterial ??= new Material($"{name} locked") { color = lockedColor };
+        // The pivot and its effects draw in the slot's model view, never in the world.
+        if (previewPivot is not null) SkinGraphics.SetLayer(previewPivot, SkinGraphics.UILayer);
         _window = GetComponentInParent<Window>(includeInactive: true);
         _window?.Closed.Add(OnWindowClosed);
         GetComponent<Button>()?.onClick.AddListener(Click);
@@ -155,11 +162,13 @@ public class ShopItemView : Behaviour, IAnyCurrentSkinListener
         if (_preview is not null && !_preview.IsDestroyed) _pool.Destroy(_preview);
         _preview = null;
         _renderers.Clear();
+        _ownMaterials.Clear();
         _firstMaterial = null;
         if (skin is null || previewPivot is null || (skin.previewGraphics is null && skin.graphics is null)) return;
         _preview = SkinGraphics.CreatePreview(_pool, skin, previewPivot.transform);
         _preview.SetActive(false);
         _preview.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var r in _renderers) _ownMaterials.Add(r.sharedMaterial);
         _firstMaterial = _renderers.Count > 0 ? _renderers[0].sharedMaterial : null;
     }
 
@@ -187,7 +196,7 @@ public sealed class ShopItemView3D : ShopItemView
         _preview?.SetActive(true);
         tokens?.sceneObject.SetActive(state is State.Locked or State.Lottery);
         if (state == State.Lottery) _haptics.Haptic(HapticFeedbcakType.Selection);
-        if (state == State.Unlocked) RestoreMaterials();
+        if (state is State.Unlocked or State.Active) RestoreMaterials();
         else if (state == State.Locked && lockedMaterial is not null)
             foreach (var r in _renderers) r.sharedMaterial = lockedMaterial;
         tokens?.TryRefresh();
@@ -199,12 +208,9 @@ public sealed class ShopItemView3D : ShopItemView
         Remember(state);
     }
 
-    /// <summary>Each mesh of the copy gets back the shared material of the same mesh in the skin's template.</summary>
+    /// <summary>Each mesh of the copy gets back the material it had from the skin's template.</summary>
     private void RestoreMaterials()
     {
-        if (Skin is null || _preview is null) return;
-        var originals = new List<MeshRenderer>();
-        SkinGraphics.PreviewTemplate(Skin).GetComponentsInChildren(originals, includeInactive: true);
-        for (var i = 0; i < _renderers.Count && i < originals.Count; i++) _renderers[i].sharedMaterial = originals[i].sharedMaterial;
+        for (var i = 0; i < _renderers.Count && i < _ownMaterials.Count; i++) _renderers[i].sharedMaterial = _ownMaterials[i];
     }
 }

@@ -31,7 +31,9 @@ public sealed class ShopFooter : Behaviour
         _window?.Opened.Add(OnOpened);
     }
 
-    private void OnOpened(Window window) => Show(scrollRect?.CurrentPage ?? 0);
+    private void OnOpened(Window window) => Refresh();
+
+    public void Refresh() => Show(scrollRect?.CurrentPage ?? 0);
 
     public void Show(int page)
     {

@@ -34,6 +34,13 @@ public abstract class ShopPurchaseButton : Behaviour
     {
         _skinService.AddUnlockToken(skin, IsRV());
         Refresh();
+        // The footers follow at once, so the last skin of a rarity takes its footer button with it.
+        if (_window is not null)
+        {
+            var footers = new List<ShopFooter>();
+            _window.sceneObject.GetComponentsInChildren(footers, includeInactive: true);
+            foreach (var footer in footers) footer.Refresh();
+        }
     }
 
     public abstract void Refresh();

@@ -48,8 +48,10 @@ public class ShopTests
         game.Tap("Coin Draw/Button");
         Assert.Equal(1200 - price, resources.GetAmount(ResourceType.Coin));
         Assert.Contains(CurrentPage.Items, i => i.CurrentState == ShopItemView.State.Lottery);
+        Assert.True(CurrentPage.Animator!.tickSound!.IsRepeating, "the lottery ticks on the audio clock");
 
         game.StepUntil(() => !CurrentPage.IsAnimating, 600);
+        Assert.False(CurrentPage.Animator!.tickSound!.IsRepeating, "the ticking stops with the lottery");
         game.Step();
         var worn = skins.GetCurrent();
         Assert.Equal(Rarity.Common, worn.rarity);

@@ -16,6 +16,10 @@ public sealed class UnlockRandomSkinAnimator : Behaviour
     public Vector2 startEndTime = new(0.08f, 0.3f);
     public float finalBlinkTime = 0.9f;
     public float finalBlinkTimeBetween = 0.3f;
+    /// <summary>Ticks on the audio clock at the highlight's pace while the highlight wanders.</summary>
+    public Quarry.Common.SoundPlayer? tickSound;
+    /// <summary>Played once when the drawn skin is handed over.</summary>
+    public Quarry.Common.SoundPlayer? revealSound;
 
     private IReadOnlyList<ShopItemView> _items = [];
     private List<Skin> _candidates = [];
@@ -46,6 +50,15 @@ public sealed class UnlockRandomSkinAnimator : Behaviour
         IsAnimating = true;
         _callback = callback;
         _routine = StartRoutine(Run());
+        Tick(_wait);
+    }
+
+    // A repeat keeps its delay: stopping and starting again speeds it up, never sooner than one delay after the last tick.
+    private void Tick(float delay)
+    {
+        if (tickSound is null) return;
+        tickSound.StopRepeating();
+        tickSound.Repeat(delay);
     }
 
     private IEnumerator Run()
@@ -57,7 +70,9 @@ public sealed class UnlockRandomSkinAnimator : Behaviour
             _elapsed += _wait;
             _wait = startEndTime.X + (startEndTime.Y - startEndTime.X) * Math.Clamp(time <= 0f ? 1f : _elapsed / time, 0f, 1f);
             if (!(_candidates.Count > 1 && _elapsed < time)) break;
+            Tick(_wait);
         }
+        tickSound?.StopRepeating();
         if (_last is not null) Show(_last, ShopItemView.State.Locked);
         _blinkTime = 0f;
         do
@@ -93,11 +108,14 @@ public sealed class UnlockRandomSkinAnimator : Behaviour
     {
         StopAllRoutines();
         _routine = null;
+        tickSound?.StopRepeating();
         var was = IsAnimating;
         IsAnimating = false;
         var callback = _callback;
         _callback = null;
-        if (was && callback is not null && _drawn is not null) callback(_drawn);
+        if (!was) return;
+        revealSound?.Play();
+        if (callback is not null && _drawn is not null) callback(_drawn);
     }
 
     /// <summary>Ends a running lottery; false when none runs.</summary>

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quarry.Engine;
+using Quarry.Injection;
 
 namespace Quarry.Benchmarks;
 
@@ -25,4 +26,58 @@ public class GameFrameBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => BootedGame.Stop(_dataFolder);
+}
+
+/// <summary>
+/// A gameplay frame of the heaviest level (level 10: a bridge and a ramp, the most shadow edges with level 9) while the pointer holds the
+/// sun still: the drag ray is cast and its line written (at the debug level nobody shows) every frame.
+/// Steady state must allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class HeldPointerFrameBenchmarks
+{
+    private string _dataFolder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
+        _dataFolder = Path.Combine(Path.GetTempPath(), $"quarry-bench-held-{Environment.ProcessId}");
+        var booted = false;
+        BootStrapper.BootDone += () => booted = true;
+        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
+        var host = new HeadlessHost(1.0 / 60.0);
+        EngineRuntime.Start(new EngineOptions
+        {
+            Backend = host,
+            ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
+            DataFolder = _dataFolder,
+            LoadBootScene = true,
+        });
+        for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
+        Quarry.Engine.DebugConsole.DevConsole.Run("LoadStage 1 4");
+        for (var i = 0; i < 200; i++) EngineLoop.RunFrame();
+        var contexts = Contexts.sharedInstance;
+        if (contexts.meta.currentLevel.levelConfig.sceneName != "level_10")
+            throw new InvalidOperationException($"level_10 did not load ({contexts.meta.currentLevel.levelConfig.sceneName})");
+        var core = SceneContext.Of(SceneManager.GetSceneByName("core")!)!;
+        core.Resolve<GameStateService>().SetState(GameState.Gameplay);
+        EngineLoop.RunFrame();
+        var sun = contexts.game.GetEntities().First(e => e.isSun).transform.instance.position;
+        var at = Quarry.Engine.Rendering.Camera.main!.WorldToScreenPoint(sun);
+        host.Press(at.X, at.Y);
+        for (var i = 0; i < 120; i++) EngineLoop.RunFrame();
+        if (!contexts.game.hasDragged) throw new InvalidOperationException("the held pointer did not grab the sun");
+    }
+
+    [Benchmark]
+    public void Frame() => EngineLoop.RunFrame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        EngineRuntime.Shutdown();
+        try { Directory.Delete(_dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
 }

@@ -28,18 +28,21 @@ internal static class PhysicsLevel
         s_dataFolder = null;
     }
 
-    /// <summary>30 boxes spread around the sun in the level plane, spanning z = -1..1.</summary>
-    public static void Casters()
+    /// <summary>Boxes (30 unless told) spread around the sun in the level plane, spanning z = -1..1.</summary>
+    public static List<SceneObject> Casters(int count = 30)
     {
         var random = new Random(7);
-        for (var i = 0; i < 30; i++)
+        var casters = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
         {
-            var angle = i / 30f * MathF.Tau;
+            var angle = i / (float)count * MathF.Tau;
             var distance = 4f + (float)random.NextDouble() * 20f;
             var o = new SceneObject($"caster{i}") { layer = ShadowLayer };
             o.transform.position = Sun + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * distance;
             o.AddComponent<BoxCollider>().size = new Vector3(1 + (float)random.NextDouble() * 3, 1 + (float)random.NextDouble() * 2, 2);
+            casters.Add(o);
         }
+        return casters;
     }
 
     /// <summary>Ground from x = -30 to 30 with its top at y = 0.</summary>

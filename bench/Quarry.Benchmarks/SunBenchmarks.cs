@@ -9,8 +9,9 @@ namespace Quarry.Benchmarks;
 
 /// <summary>
 /// One frame of the sun's shadow casting over a typical level (720 rays, 8 bisection steps per edge,
-/// 30 shadow casters): the fan of rays, both meshes, and the slab the physics world rebuilds from the
-/// previous frame's mesh at its first ray. Held still, and dragged (every frame a new shape).
+/// 20 or 30 shadow casters): the fan of rays, both meshes, and the slab the physics world rebuilds from
+/// the previous frame's mesh at its first ray. The sun still while a caster moves a hair (a full cast),
+/// nothing moved at all (the cast is skipped), and the sun dragged (every frame a new shape).
 /// </summary>
 [MemoryDiagnoser]
 public class SunBenchmarks
@@ -19,12 +20,16 @@ public class SunBenchmarks
     private Transform _sun = null!;
     private MeshCollider _slab = null!;
     private int _frame;
+    private Transform _caster = null!;
+
+    [Params(20, 30)]
+    public int Casters { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         PhysicsLevel.Start();
-        PhysicsLevel.Casters();
+        _caster = PhysicsLevel.Casters(Casters)[0].transform;
         PhysicsLevel.Terrain();
         var contexts = new Contexts();
         _sun = MakeSun(contexts);
@@ -45,6 +50,17 @@ public class SunBenchmarks
     [Benchmark(Baseline = true, Description = "shadow frame, sun still")]
     public int Still()
     {
+        _frame++;
+        _caster.position += new Vector3((_frame & 1) == 0 ? 1e-4f : -1e-4f, 0, 0);
+        EngineLoop.RunFrame(); // the physics world sees the moved caster at the next frame
+        _cast.Execute();
+        return _slab.sharedMesh!.indexCount;
+    }
+
+    [Benchmark(Description = "shadow frame, nothing moved")]
+    public int Unchanged()
+    {
+        EngineLoop.RunFrame();
         _cast.Execute();
         return _slab.sharedMesh!.indexCount;
     }
@@ -54,6 +70,7 @@ public class SunBenchmarks
     {
         _frame++;
         _sun.position = PhysicsLevel.Sun + new Vector3(MathF.Sin(_frame * 0.05f) * 0.5f, MathF.Cos(_frame * 0.07f) * 0.3f, 0);
+        EngineLoop.RunFrame();
         _cast.Execute();
         return _slab.sharedMesh!.indexCount;
     }

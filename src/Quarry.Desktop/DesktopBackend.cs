@@ -62,8 +62,13 @@ public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
             if (!File.Exists(Path.Combine(content, "fonts", file)))
                 throw new FileNotFoundException($"the window needs the font '{Path.Combine(content, "fonts", file)}'");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!TryInitWindow(options, options.Antialias) && (!options.Antialias || !TryInitWindow(options, antialias: false)))
+        // Multisampling triples a frame's cost on a software renderer, so it is asked for only where GL can
+        // run on a graphics device (the flat shading keeps edges clean enough without it).
+        var antialias = options.Antialias && !SoftwareGlOnly();
+        if (!TryInitWindow(options, antialias) && (!antialias || !TryInitWindow(options, antialias: false)))
             throw new DisplayUnavailableException("the display did not give a window with OpenGL 3.3");
+        if (antialias && IsSoftwareRenderer(GlInfo.Renderer()))
+            Log.Info($"multisampling is on, but GL runs in software ({GlInfo.Renderer()}): frames will be slow");
         s_windowOpen = true;
         try
         {
@@ -140,6 +145,23 @@ public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
         var at = Raylib.GetWindowPosition();
         _windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
+
+    /// <summary>
+    /// Whether GL can only be the software rasteriser, known before a window exists: Mesa is told to use
+    /// it, or (on Linux) there is no graphics device at all, as on a virtual display without a GPU.
+    /// </summary>
+    internal static bool SoftwareGlOnly() =>
+        Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true"
+        || (OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri"));
+
+    /// <summary>Mesa's and other CPU rasterisers, by the names their drivers give.</summary>
+    internal static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Some displays have no multisampled visuals; the caller then tries again without.</summary>
     private static bool TryInitWindow(WindowOptions options, bool antialias)

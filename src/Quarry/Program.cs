@@ -6,6 +6,7 @@ using Quarry.Engine.DebugConsole;
 // Command line:
 //   (no option)        play in a window
 //   --headless         run without a window on a deterministic clock
+//   --verbose          show debug lines in the console, the debug console and the log file
 //   --frames N         stop after N frames (headless runs default to 600)
 //   --data-dir PATH    per-user data folder (preferences)
 //   --content PATH     content folder (default: the "content" folder found from here)
@@ -51,7 +52,9 @@ else
     }
 }
 
-Quarry.BootStrapper.BootDone += () => Console.WriteLine($"Quarry: boot done at frame {Time.frameCount}.");
+// Boot done is the first frame the menu answers to (the loading screen lets presses through as it fades).
+Quarry.BootStrapper.BootDone += () => Console.WriteLine(
+    $"Quarry: boot done at frame {Time.frameCount}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started.");
 
 var consoleLines = replay.ConsoleLines(options.ConsoleLines);
 backend = replay.Wrap(backend, consoleLines);
@@ -106,6 +109,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
             switch (args[i])
             {
                 case "--headless": headless = true; break;
+                case "--verbose": Log.Verbose = true; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
                 case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
@@ -116,7 +120,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
                     Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH]");
+                    Console.Error.WriteLine("usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH]");
                     return null;
             }
         }

@@ -43,7 +43,10 @@ public sealed class SceneObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0..31");
+            if (_layer == value) return;
             _layer = value;
+            // Casts by layer mask see the object under its new layer.
+            Physics.Physics.LayerChanged();
         }
     }
 

@@ -23,7 +23,8 @@ public sealed class ConsoleLog
     public void Write(ConsoleLineKind kind, string text)
     {
         // Multi-line messages (stack traces) become one entry per line so the view can scroll them.
-        foreach (var part in text.Split('\n')) Append(new ConsoleLine(kind, part.TrimEnd('\r')));
+        if (!text.Contains('\n')) Append(new ConsoleLine(kind, text.TrimEnd('\r')));
+        else foreach (var part in text.Split('\n')) Append(new ConsoleLine(kind, part.TrimEnd('\r')));
         Version++;
     }
 

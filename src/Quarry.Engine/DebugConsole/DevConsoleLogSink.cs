@@ -12,7 +12,7 @@ public sealed class DevConsoleLogSink(ConsoleLog log) : ILogSink
         var where = context is null ? "" : $" [{context}]";
         var (kind, text) = level switch
         {
-            LogLevel.Info => (ConsoleLineKind.Info, message + where),
+            LogLevel.Debug or LogLevel.Info => (ConsoleLineKind.Info, message + where),
             LogLevel.Warning => (ConsoleLineKind.Warning, message + where),
             LogLevel.Error => (ConsoleLineKind.Error, message + where),
             _ => (ConsoleLineKind.Error, $"{exception?.ToString() ?? message}{where}"),

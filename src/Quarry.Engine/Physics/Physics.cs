@@ -31,6 +31,19 @@ public static class Physics
     /// <summary>Whether casts asking <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers.</summary>
     public static QueryTriggerInteraction queriesHitTriggers { get; set; } = QueryTriggerInteraction.Collide;
 
+    /// <summary>
+    /// Grows whenever a collider on one of the layers of <paramref name="layerMask"/> is added, removed,
+    /// reshaped or moved, or any object changes layer: a cast by that mask whose start and direction are
+    /// the same gives the same result while it stands still.
+    /// </summary>
+    public static int LayersVersion(int layerMask)
+    {
+        World.PrepareQuery();
+        return World.LayersVersion(layerMask);
+    }
+
+    internal static void LayerChanged() => World.BumpAllLayers();
+
     /// <summary>Advances the world by <paramref name="step"/> seconds; contacts are delivered during the call.</summary>
     public static void Simulate(float step) => World.Step(step);
 

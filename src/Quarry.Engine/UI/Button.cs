@@ -36,6 +36,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed => _pointerDown && _pointerInside;
 
+    /// <summary>Whether the pressed colour shows (a control that follows a drag stays pressed off itself).</summary>
+    protected virtual bool ShowsPressed => IsPressed;
+
     public bool IsInteractable()
     {
         if (!interactable) return false;
@@ -72,7 +75,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private Color StateColor()
     {
         if (!IsInteractable()) return colors.disabledColor;
-        if (IsPressed || _flash > 0f) return colors.pressedColor;
+        if (ShowsPressed || _flash > 0f) return colors.pressedColor;
         return _pointerInside ? colors.highlightedColor : colors.normalColor;
     }
 

@@ -83,6 +83,7 @@ public static class CanvasSystem
         Array.Clear(s_sorted);
         s_sortedCount = 0;
         EventSystem.current.Reset();
+        Slider.ResetKeys();
     }
 
     private sealed class Hook : IFrameHook

@@ -37,6 +37,12 @@ public static class SaveKeys
     public const string firstLevelHintDone = Prefix + "firstLevelHintDone";
         /// <summary>string, the A/B group forced from the debug console.</summary>
     public const string debugCohort = Prefix + "debugCohort";
+    /// <summary>string list, "transaction|product" of every purchase paid but not yet credited.</summary>
+    public const string pendingPurchases = Prefix + "pendingPurchases";
+    /// <summary>long, the last purchase transaction number handed out.</summary>
+    public const string purchaseCounter = Prefix + "purchaseCounter";
+    /// <summary>bool, true once adverts were bought away.</summary>
+    public const string adsRemoved = Prefix + "noAds";
 
     /// <summary>"qry.resource.Coin" and so on.</summary>
     public static string ResourceKey(ResourceType type) => string.Format(CultureInfo.InvariantCulture, "{0}.{1}", resource, type);

@@ -5,7 +5,7 @@ namespace Quarry;
 
 /// <summary>
 /// Enter presses the button of the card on screen (the play button, a result card's button). Alt+Enter
-/// is the full-screen key, never a press, and a settings window or a dialog open over the card takes
+/// is the full-screen key, never a press, and a settings window, the chest room, a test video or a dialog open over the card takes
 /// the keyboard.
 /// </summary>
 public sealed class CardKeyButton : HardwareButton
@@ -14,7 +14,7 @@ public sealed class CardKeyButton : HardwareButton
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(ButtonKey) && (GameKeys.AltHeld || SettingsWindow.AnyOpen || DialogOpen())) ClearPress();
+        if (Input.GetKeyDown(ButtonKey) && (GameKeys.AltHeld || SettingsWindow.AnyOpen || ChestRoomWindow.AnyOpen || TestVideoCard.AnyOpen || DialogOpen())) ClearPress();
         else base.Update();
     }
 

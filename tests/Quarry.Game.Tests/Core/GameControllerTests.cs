@@ -30,6 +30,10 @@ public class GameControllerTests : HeadlessEngineTest
             c.BindInstance(new SkinsConfig { defaultSkin = new Skin { name = "Default" } });
             c.Bind<SkinService>().AsSingle();
             Quarry.Common.ObjectPoolInstaller.Bind(c, new SceneObject("Pools").transform);
+            c.BindInstance(new OffersConfig());
+            c.BindInstance(new IAPConfig());
+            c.Bind<Quarry.Common.IAdService>().To<Quarry.Common.DummyAdService>().AsSingle();
+            c.Install<OffersInstaller>();
             c.Bind<VariableStepSystems>().To<TestVariableStepSystems>().AsSingle();
             c.Bind<TestVariableStepSystems>().AsSingle();
             c.Bind<FixedStepSystems>().To<TestFixedStepSystems>().AsSingle();

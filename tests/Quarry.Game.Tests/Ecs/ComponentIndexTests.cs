@@ -30,7 +30,7 @@ public class ComponentIndexTests
         "AnySignalListener", "AnySkinUnlockedListener", "AnyStartPurchaseIAPListener", "AnyStoredResourcesListener",
         "CloudSaveSyncCompleted", "ConfirmIAP", "CurrentLevel", "CurrentSkin", "CurrentZone", "GameResult", "GameState",
         "HapticDisabled", "LastSuccessTimestamp", "LevelLoaded", "LevelLoading", "LevelProgress", "Offer",
-        "PreviousLevel", "RequestIAP", "Resource", "RoundResources", "SaveRequest", "Signal", "SkinUnlocked",
+        "PreviousLevel", "PurchaseTransaction", "RequestIAP", "Resource", "RoundResources", "SaveRequest", "Signal", "SkinUnlocked",
         "StartPurchaseIAP", "StoredResources",
     ];
 

@@ -289,6 +289,10 @@ public class PauseAndSettingsTests
                 Assert.True(shown == expected || shown == expected.ToUpperInvariant(), $"'{label.name}' ({label.LocalizeCode}) shows '{shown}', expected '{expected}' in {language}");
             }
         }
+        // The choice is on disk at once: a crash right after it keeps it.
+        Click(game, list.Buttons.Single(b => b.Language == Language.PL));
+        game.RestartAfterCrash();
+        Assert.Equal(Language.PL, game.Resolve<LocalizationService>().CurrentLanguage);
         game.AssertNoErrorLogged();
     }
 

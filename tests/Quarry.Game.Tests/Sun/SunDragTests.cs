@@ -84,7 +84,12 @@ public class SunDragTests : SunTest
         Frame(new Vector3(0.8f, 0, 0));
         Assert.True(Contexts.game.hasDragged);
         Assert.Equal(-0.8f, Contexts.game.dragged.offset.X, 1e-3f);
-        Assert.Contains(Logged.Entries, e => e.Message == "drag Ray shoot");
+        // Every pressed frame writes the line, at the debug level that only the verbose switch shows.
+        Assert.DoesNotContain(Logged.Entries, e => e.Message == "drag Ray shoot");
+        Log.Verbose = true;
+        try { Frame(new Vector3(0.8f, 0, 0)); }
+        finally { Log.Verbose = false; }
+        Assert.Contains(Logged.Entries, e => e.Message == "drag Ray shoot" && e.Level == LogLevel.Debug);
     }
 
     [Fact]

@@ -14,15 +14,21 @@ internal sealed class BoxChainLayout
     private const float SamePointSq = 1e-10f;
     private const float FlatThickness = 1e-4f;
 
+    public const int MaxFaces = 12;
+
     private Vector3[] _corners = new Vector3[8 * 16];
-    private Vector3[] _seamA = new Vector3[16], _seamB = new Vector3[16];
+    private Vector3[] _faces = new Vector3[MaxFaces * 16];
+    private int[] _faceCounts = new int[16];
+    private Seam[] _seamA = new Seam[16], _seamB = new Seam[16];
     private readonly int[] _distinct = new int[8];
 
     public int Count { get; private set; }
 
     public ReadOnlySpan<Vector3> Corners(int box) => _corners.AsSpan(box * 8, 8);
-    public Vector3 SeamA(int box) => _seamA[box];
-    public Vector3 SeamB(int box) => _seamB[box];
+    /// <summary>The outward unit normals of the box's faces (one per distinct face direction).</summary>
+    public ReadOnlySpan<Vector3> Faces(int box) => _faces.AsSpan(box * MaxFaces, _faceCounts[box]);
+    public Seam SeamA(int box) => _seamA[box];
+    public Seam SeamB(int box) => _seamB[box];
 
     /// <summary>Whether triangles of this length can be a box chain at all.</summary>
     public static bool HasBoxChainLength(int indexCount) => indexCount % IndicesPerBox == 0;
@@ -45,7 +51,8 @@ internal sealed class BoxChainLayout
             for (var i = 0; i < 8; i++)
                 corners[i] = Vector3.Transform(vertices[_distinct[Math.Min(i, distinct - 1)]], toBody);
             if (IsFlat(corners)) continue;
-            _seamA[Count] = _seamB[Count] = Vector3.Zero;
+            CollectFaces(vertices, triangles.Slice(b * IndicesPerBox, IndicesPerBox), toBody, corners);
+            _seamA[Count] = _seamB[Count] = default;
             if (Count > 0) FindSeam(Count - 1, Count);
             Count++;
         }
@@ -68,6 +75,32 @@ internal sealed class BoxChainLayout
         return n >= 4 ? n : -1;
     }
 
+    /// <summary>
+    /// The outward normals of the box's triangles, one per direction, so a seam can be told from a face
+    /// that merely points almost the same way (the top of a thin wedge and the wedge's side).
+    /// </summary>
+    private void CollectFaces(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> box, in Matrix4x4 toBody, ReadOnlySpan<Vector3> corners)
+    {
+        var center = Average(corners);
+        var faces = _faces.AsSpan(Count * MaxFaces, MaxFaces);
+        var n = 0;
+        for (var i = 0; i < box.Length; i += 3)
+        {
+            var a = Vector3.Transform(vertices[box[i]], toBody);
+            var b = Vector3.Transform(vertices[box[i + 1]], toBody);
+            var c = Vector3.Transform(vertices[box[i + 2]], toBody);
+            var cross = Vector3.Cross(b - a, c - a);
+            var sq = cross.LengthSquared();
+            if (sq < 1e-14f) continue;
+            var normal = cross / MathF.Sqrt(sq);
+            if (Vector3.Dot(normal, (a + b + c) / 3 - center) < 0) normal = -normal;
+            var seen = false;
+            for (var k = 0; k < n && !seen; k++) seen = Vector3.Dot(faces[k], normal) > 1 - 1e-7f;
+            if (!seen && n < MaxFaces) faces[n++] = normal;
+        }
+        _faceCounts[Count] = n;
+    }
+
     /// <summary>When two boxes share a face, stores its outward normal on each side.</summary>
     private void FindSeam(int previous, int current)
     {
@@ -88,10 +121,8 @@ internal sealed class BoxChainLayout
             }
         }
         if (count < 3 || !PlaneNormal(shared[..count], out var normal)) return;
-        var faceCenter = Average(shared[..count]);
-        var towardsPrevious = faceCenter - Average(a);
-        _seamB[previous] = Vector3.Dot(normal, towardsPrevious) >= 0 ? normal : -normal;
-        _seamA[current] = -_seamB[previous];
+        _seamB[previous] = Seam.Through(shared[..count], normal, Average(a));
+        _seamA[current] = _seamB[previous].Flipped;
     }
 
     private static bool IsFlat(ReadOnlySpan<Vector3> corners) =>
@@ -142,6 +173,8 @@ internal sealed class BoxChainLayout
         if (_seamA.Length >= boxes) return;
         var size = Math.Max(boxes, _seamA.Length * 2);
         Array.Resize(ref _corners, size * 8);
+        Array.Resize(ref _faces, size * MaxFaces);
+        Array.Resize(ref _faceCounts, size);
         Array.Resize(ref _seamA, size);
         Array.Resize(ref _seamB, size);
     }

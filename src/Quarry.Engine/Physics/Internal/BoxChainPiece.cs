@@ -20,8 +20,10 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     public const float TreeMargin = 0.25f;
 
     private readonly Vector3[] _corners = new Vector3[CornerCount];
+    private readonly Vector3[] _faces = new Vector3[BoxChainLayout.MaxFaces];
+    private int _faceCount;
     private Vector3 _center;
-    private Vector3 _seamA, _seamB; // outward unit normals of the shared faces, zero when absent
+    private Seam _seamA, _seamB;
 
     public Collider Owner { get; } = owner;
 
@@ -31,9 +33,11 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     public JBoundingBox TightBox { get; private set; }
 
     /// <summary>Rewrites the corners; returns false when nothing changed.</summary>
-    public bool SetCorners(ReadOnlySpan<Vector3> corners, Vector3 seamA, Vector3 seamB)
+    public bool SetCorners(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> faces, Seam seamA, Seam seamB)
     {
         var changed = seamA != _seamA || seamB != _seamB;
+        faces.CopyTo(_faces);
+        _faceCount = faces.Length;
         var sum = Vector3.Zero;
         for (var i = 0; i < CornerCount; i++)
         {
@@ -46,13 +50,36 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
         return changed;
     }
 
-    /// <summary>Whether a world-space direction pointing out of this piece leaves through a seam.</summary>
-    public bool IsSeamDirection(Vector3 worldOutward)
+    /// <summary>
+    /// Whether a contact or hit at a world point, with a world-space direction pointing out of this piece,
+    /// leaves through a seam: the point lies on the shared face, the direction is close to the seam's
+    /// normal and closer to it than to any face of the piece that is open to the outside.
+    /// </summary>
+    public bool IsSeam(Vector3 worldPoint, Vector3 worldOutward)
     {
-        if (_seamA == Vector3.Zero && _seamB == Vector3.Zero) return false;
-        var local = Vector3.Transform(worldOutward, Quaternion.Conjugate(RigidBody.Orientation));
-        return Vector3.Dot(local, _seamA) > SeamAlignment || Vector3.Dot(local, _seamB) > SeamAlignment;
+        if (!_seamA.Exists && !_seamB.Exists) return false;
+        var turn = Quaternion.Conjugate(RigidBody.Orientation);
+        var direction = Vector3.Transform(worldOutward, turn);
+        var point = Vector3.Transform(worldPoint - (Vector3)RigidBody.Position, turn);
+        return Through(_seamA, point, direction) || Through(_seamB, point, direction);
     }
+
+    private bool Through(in Seam seam, Vector3 point, Vector3 direction)
+    {
+        if (!seam.Exists) return false;
+        var alignment = Vector3.Dot(direction, seam.Normal);
+        if (alignment <= SeamAlignment || !seam.Holds(point)) return false;
+        for (var i = 0; i < _faceCount; i++)
+        {
+            var face = _faces[i];
+            if (IsSeamFace(face)) continue;
+            if (Vector3.Dot(direction, face) > alignment) return false;
+        }
+        return true;
+    }
+
+    private bool IsSeamFace(Vector3 face) =>
+        (_seamA.Exists && Vector3.Dot(face, _seamA.Normal) > 1 - 1e-6f) || (_seamB.Exists && Vector3.Dot(face, _seamB.Normal) > 1 - 1e-6f);
 
     public override void SupportMap(in JVector direction, out JVector result)
     {

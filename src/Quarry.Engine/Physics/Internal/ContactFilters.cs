@@ -28,8 +28,8 @@ internal sealed class SeamContactFilter : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         // The normal pushes B along it: it points out of A towards B.
-        if (shapeA is BoxChainPiece a && a.IsSeamDirection(normal)) return false;
-        if (shapeB is BoxChainPiece b && b.IsSeamDirection(-normal)) return false;
+        if (shapeA is BoxChainPiece a && a.IsSeam(pointA, normal)) return false;
+        if (shapeB is BoxChainPiece b && b.IsSeam(pointB, -normal)) return false;
         if (shapeA is TriangleShape || shapeB is TriangleShape)
             return _triangles.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         return true;

@@ -20,6 +20,8 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly List<MeshCollider> _meshes = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<PairEvent> _events = new();
+    private readonly int[] _layerVersions = new int[32];
+    private int _allLayersVersion;
     private bool _ownersChanged;
     private int _step, _syncedFrame = -1;
 
@@ -42,6 +44,33 @@ internal sealed class PhysicsWorld : IDisposable
 
     public int ColliderCount => _colliders.Count;
 
+    // ---- what casts by layer can see ----
+
+    public int LayersVersion(int mask)
+    {
+        var sum = _allLayersVersion;
+        for (var layer = 0; layer < 32; layer++)
+            if (((mask >> layer) & 1) != 0) sum += _layerVersions[layer];
+        return sum;
+    }
+
+    public void BumpAllLayers()
+    {
+        _allLayersVersion++;
+        Casts.LayersStale = true;
+    }
+
+    private void Touched(Collider c)
+    {
+        _layerVersions[c.sceneObject.layer]++;
+        Casts.LayersStale = true;
+    }
+
+    private void Touched(Rigidbody rb)
+    {
+        foreach (var c in rb.Colliders) Touched(c);
+    }
+
     // ---- registration ----
 
     public void Register(Collider c)
@@ -57,6 +86,7 @@ internal sealed class PhysicsWorld : IDisposable
     public void Unregister(Collider c)
     {
         if (!ReferenceEquals(c.World, this)) return;
+        Touched(c);
         Detach(c);
         _colliders.Remove(c);
         if (c is MeshCollider mesh) _meshes.Remove(mesh);
@@ -128,24 +158,34 @@ internal sealed class PhysicsWorld : IDisposable
     public void SyncTransforms()
     {
         Flush();
-        foreach (var m in _meshes)
-            if (!ReferenceEquals(m.sharedMesh, m.BuiltMesh) || (m.BuiltMesh is not null && m.BuiltMesh.Version != m.BuiltMeshVersion))
-                QueueBuild(m);
+        QueueChangedMeshes();
         foreach (var c in _colliders) FollowTransform(c);
         foreach (var rb in _bodies) PullTransform(rb);
         Flush();
         _syncedFrame = Time.frameCount;
     }
 
-    /// <summary>Before a cast: built shapes always, transform moves once per frame (every step syncs too).</summary>
+    /// <summary>
+    /// Before a cast: built shapes and rewritten meshes always (a cast later in the frame sees the shadow
+    /// slab of this frame's shadow), transform moves once per frame (every step syncs too).
+    /// </summary>
     public void PrepareQuery()
     {
-        if (_syncedFrame != Time.frameCount) SyncTransforms();
-        else if (_queued.Count > 0 || _ownersChanged) Flush();
+        if (_syncedFrame != Time.frameCount) { SyncTransforms(); return; }
+        QueueChangedMeshes();
+        if (_queued.Count > 0 || _ownersChanged) Flush();
+    }
+
+    private void QueueChangedMeshes()
+    {
+        foreach (var m in _meshes)
+            if (!ReferenceEquals(m.sharedMesh, m.BuiltMesh) || (m.BuiltMesh is not null && m.BuiltMesh.Version != m.BuiltMeshVersion))
+                QueueBuild(m);
     }
 
     private void Build(Collider c)
     {
+        Touched(c);
         var owner = OwnerOf(c);
         if (!ReferenceEquals(owner, c.Attached)) Detach(c);
         if (c.Body is null)
@@ -213,17 +253,19 @@ internal sealed class PhysicsWorld : IDisposable
         var stamp = Stamp(c);
         if (stamp == c.PoseStamp) return;
         c.PoseStamp = stamp;
+        Touched(c);
         // A static collider that only moved or turned keeps its shape; anything else rebuilds.
         if (c.OwnsBody && OwnerOf(c) is null && c.transform.lossyScale == c.BuiltScale) ShapeBuilder.PoseOwnBody(c);
         else QueueBuild(c);
     }
 
-    private static void PullTransform(Rigidbody rb)
+    private void PullTransform(Rigidbody rb)
     {
         var t = rb.transform;
         var stamp = PoseStamp.Of(t);
         if (stamp == rb.PoseStamp) return;
         rb.PoseStamp = stamp;
+        Touched(rb);
         var body = rb.Body!;
         Vector3 position = t.position;
         Quaternion rotation = t.rotation;
@@ -234,8 +276,10 @@ internal sealed class PhysicsWorld : IDisposable
     public void WriteTransform(Rigidbody rb)
     {
         var body = rb.Body!;
+        var before = rb.PoseStamp;
         rb.transform.SetPositionAndRotation(body.Position, body.Orientation);
         rb.PoseStamp = PoseStamp.Of(rb.transform);
+        if (rb.PoseStamp != before) Touched(rb);
     }
 
     // ---- stepping ----
@@ -250,6 +294,7 @@ internal sealed class PhysicsWorld : IDisposable
             rb.VelocityBeforeStep = rb.Body!.Velocity;
         }
         Jitter.Step(dt, multiThread: false);
+        Casts.LayersStale = true;
         _step++;
         foreach (var rb in _bodies)
         {

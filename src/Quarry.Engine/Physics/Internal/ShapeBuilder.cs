@@ -107,7 +107,7 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         {
             if (k == m.Pieces.Count) m.Pieces.Add(new BoxChainPiece(m));
             var piece = m.Pieces[k];
-            var moved = piece.SetCorners(m.Layout.Corners(k), m.Layout.SeamA(k), m.Layout.SeamB(k));
+            var moved = piece.SetCorners(m.Layout.Corners(k), m.Layout.Faces(k), m.Layout.SeamA(k), m.Layout.SeamB(k));
             if (k < m.Shapes.Count)
             {
                 if (!moved) continue;

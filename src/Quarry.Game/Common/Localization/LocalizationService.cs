@@ -69,6 +69,8 @@ public class LocalizationService
         set
         {
             _storageService.SetInt(saveKey, (int)value);
+            // A choice the player made is on disk at once, as the other settings are: a crash keeps it.
+            _storageService.SaveImmiediate();
             OnLanguageChange.Invoke();
         }
     }

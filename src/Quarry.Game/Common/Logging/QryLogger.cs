@@ -76,9 +76,12 @@ public static class QryLogger
     private static void DoLog(LogLevel level, string tag, string message, EngineObject? context)
     {
         if (!LoggerParameters.IsTagEnabled(tag)) return;
+        // A line nobody reads is not built: debug lines reach the file only with the verbose switch.
+        var toFile = LoggerParameters.IsFileLoggingEnabled && (level > LogLevel.Debug || Engine.Log.Verbose);
+        if (!toFile && !Engine.Log.IsWanted(level)) return;
         var line = FormatLine(tag, message);
         Engine.Log.Write(level, line, null, context);
-        if (LoggerParameters.IsFileLoggingEnabled) (_logBuffer ??= new List<string>()).Add(Prefix(level) + line);
+        if (toFile) (_logBuffer ??= new List<string>()).Add(Prefix(level) + line);
     }
 
     private static string Prefix(LogLevel level) => level switch

@@ -27,6 +27,7 @@ public sealed class CoreInstaller : AssetInstaller
         Container.Install<ResourceInstaller>();
         Container.Install<SkinInstaller>();
         Container.Install<Quarry.Common.AdsInstaller>();
+        Container.Install<OffersInstaller>();
         Container.Install<GameObjectEntityInstaller>();
         Container.Install<Quarry.Common.TimerInstaller>();
         Container.Install<DeviceHapticFeedbackInstaller>();

@@ -75,6 +75,13 @@ public sealed class OfferComponent : IComponent
     public int queueIdx;
 }
 
+/// <summary>The store's receipt for a confirmed purchase: it names the durable record the credit finishes.</summary>
+[Meta]
+public sealed class PurchaseTransactionComponent : IComponent
+{
+    public string id = "";
+}
+
 [Meta, Unique, Event(EventTarget.Any)]
 public sealed class PreviousLevelComponent : IComponent
 {

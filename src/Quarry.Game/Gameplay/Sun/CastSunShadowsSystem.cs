@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarry.Engine.Physics;
+using Quarry.Engine.Rendering;
 using Quarry.Entities;
 using Quarry.Injection;
 
@@ -20,6 +21,7 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
     private readonly List<List<HitInfo>> _viewObjects = new();
     // Runs handed back at each cast, reused so a steady frame allocates no lists.
     private readonly Stack<List<HitInfo>> _spareRuns = new();
+    private readonly Dictionary<GameEntity, CastKey> _lastCast = new();
 
     public CastSunShadowsSystem(Contexts contexts)
     {
@@ -38,6 +40,10 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
     private void CastRays(GameEntity sunE)
     {
         var origin = sunE.transform.instance.position;
+        // Nothing the rays can meet has moved and the sun stands where it stood: the last cast holds, and
+        // both meshes (and with them the slab) are left exactly as they are.
+        var key = KeyOf(sunE, origin);
+        if (_lastCast.TryGetValue(sunE, out var previous) && previous == key) return;
         var range = _sunConfig.range;
         var step = 360f / _sunConfig.rayCount;
         ClearRuns();
@@ -99,6 +105,19 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
 
         BuildViewMesh(sunE);
         BuildCollisionMesh(sunE);
+        _lastCast[sunE] = KeyOf(sunE, origin, key.Layers);
+    }
+
+    /// <summary>Everything a cast's result depends on, with the meshes as this system last wrote them.</summary>
+    private readonly record struct CastKey(Vector3 Origin, int Layers, float Range, int Mask, int Rays, int Iterations,
+        Mesh? View, int ViewVersion, Mesh? Slab, int SlabVersion);
+
+    private CastKey KeyOf(GameEntity sunE, Vector3 origin, int? layers = null)
+    {
+        var view = sunE.hasRaysRenderer ? sunE.raysRenderer.filter.sharedMesh : null;
+        var slab = sunE.hasCollider && sunE.collider.value is MeshCollider c ? c.sharedMesh : null;
+        return new CastKey(origin, layers ?? Physics.LayersVersion(_sunConfig.shadowLayers), _sunConfig.range, _sunConfig.shadowLayers,
+            _sunConfig.rayCount, _sunConfig.edgeResolveIterations, view, view?.Version ?? -1, slab, slab?.Version ?? -1);
     }
 
     /// <summary>

@@ -35,7 +35,8 @@ public sealed class StartDragSunSystem : IExecuteSystem
         var camera = Camera.main;
         if (camera is null) return;
         var ray = camera.ScreenPointToRay(Input.mousePosition);
-        Log.Info("drag Ray shoot");
+        // Every pressed frame casts: a developer's line, shown with --verbose.
+        Log.Debug("drag Ray shoot");
         if (!Physics.Raycast(ray, out var hit, PickDistance, _sunConfig.dragLayer)) return;
         var link = hit.collider.GetComponentInParent<GameObjectEntity>(includeInactive: true);
         var entity = link?.Entity;

@@ -11,4 +11,13 @@ public sealed class OffersConfig : Asset
     public int minZoneForOffers;
     /// <summary>Walked one step per game over, cyclically.</summary>
     public List<OfferType> offerQueue = [];
+
+    protected override void OnLoaded()
+    {
+        // A number that names no offer would show nothing and hide the mistake: refuse it with its place.
+        for (var i = 0; i < offerQueue.Count; i++)
+            if (!Enum.IsDefined(offerQueue[i]))
+                throw new InvalidDataException(
+                    $"OffersConfig '{name}': offerQueue[{i}]: unknown offer {(int)offerQueue[i]}; offers: {string.Join(", ", Enum.GetNames<OfferType>())}");
+    }
 }

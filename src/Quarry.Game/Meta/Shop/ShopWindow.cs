@@ -8,7 +8,7 @@ namespace Quarry;
 /// The shop window. <see cref="Open"/> is the one way in: the main menu's shop button, and any offer
 /// that leads to the shop, call it (or place a <see cref="ShopButton"/> that names this window).
 /// </summary>
-public sealed class ShopWindow : Behaviour
+public sealed class ShopWindow : Behaviour, IShopWindow
 {
     private static int s_open;
     private Window _window = null!;
@@ -21,6 +21,8 @@ public sealed class ShopWindow : Behaviour
 
     protected override void Awake() => _window = GetComponent<Window>()
         ?? throw new InvalidOperationException($"shop window '{name}' needs a Window on its object");
+
+    public void OpenShop() => Open();
 
     public void Open()
     {
@@ -47,6 +49,17 @@ public sealed class ShopWindow : Behaviour
         if (open == _counted) return;
         _counted = open;
         s_open += open ? 1 : -1;
+    }
+}
+
+/// <summary>The shop window of the loaded scenes, for offers and dialogs that lead to the shop.</summary>
+public sealed class SceneShopWindow : IShopWindow
+{
+    public void OpenShop()
+    {
+        var shop = EngineObject.FindObjectOfType<ShopWindow>(includeInactive: true);
+        if (shop is null) Log.Warning("Shop: no shop window is loaded; nothing opens");
+        else shop.Open();
     }
 }
 

@@ -32,6 +32,9 @@ public sealed class TestConfigsInstaller : AssetInstaller
         Container.BindInstance(new InputConfig { inputQueueSize = 4, inputQueueTime = 0.02f });
         Container.BindInstance(new ZoneList { zones = [new ZoneConfig { levels = [new LevelConfig { sceneName = BootScenes.Level }] }] });
         Container.BindInstance(new SkinsConfig { defaultSkin = new Skin { name = "Default" } });
+        Container.BindInstance(new OffersConfig());
+        Container.BindInstance(new IAPConfig());
+        Container.BindInstance(new Quarry.Common.AdsConfig());
     }
 }
 

@@ -45,16 +45,17 @@ public static class MetaComponentsLookup
     public const int LevelProgress = 27;
     public const int Offer = 28;
     public const int PreviousLevel = 29;
-    public const int RequestIAP = 30;
-    public const int Resource = 31;
-    public const int RoundResources = 32;
-    public const int SaveRequest = 33;
-    public const int Signal = 34;
-    public const int SkinUnlocked = 35;
-    public const int StartPurchaseIAP = 36;
-    public const int StoredResources = 37;
+    public const int PurchaseTransaction = 30;
+    public const int RequestIAP = 31;
+    public const int Resource = 32;
+    public const int RoundResources = 33;
+    public const int SaveRequest = 34;
+    public const int Signal = 35;
+    public const int SkinUnlocked = 36;
+    public const int StartPurchaseIAP = 37;
+    public const int StoredResources = 38;
 
-    public const int TotalComponents = 38;
+    public const int TotalComponents = 39;
 
     public static readonly string[] componentNames =
     {
@@ -88,6 +89,7 @@ public static class MetaComponentsLookup
         "LevelProgress",
         "Offer",
         "PreviousLevel",
+        "PurchaseTransaction",
         "RequestIAP",
         "Resource",
         "RoundResources",
@@ -130,6 +132,7 @@ public static class MetaComponentsLookup
         typeof(LevelProgressComponent),
         typeof(OfferComponent),
         typeof(PreviousLevelComponent),
+        typeof(PurchaseTransactionComponent),
         typeof(RequestIAPComponent),
         typeof(ResourceComponent),
         typeof(RoundResourcesComponent),

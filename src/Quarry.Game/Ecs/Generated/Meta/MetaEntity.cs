@@ -1178,6 +1178,31 @@ public sealed partial class MetaEntity : Entity, IResourceEntity
 
     public void RemovePreviousLevel() => RemoveComponent(MetaComponentsLookup.PreviousLevel);
 
+    /// <summary>Null when absent: check hasPurchaseTransaction first.</summary>
+    public PurchaseTransactionComponent purchaseTransaction => (PurchaseTransactionComponent)GetComponent(MetaComponentsLookup.PurchaseTransaction)!;
+
+    public bool hasPurchaseTransaction => HasComponent(MetaComponentsLookup.PurchaseTransaction);
+
+    public void AddPurchaseTransaction(string newId)
+    {
+        var index = MetaComponentsLookup.PurchaseTransaction;
+        var componentPool = GetComponentPool(index);
+        var component = componentPool.Count > 0 ? (PurchaseTransactionComponent)componentPool.Pop() : new PurchaseTransactionComponent();
+        component.id = newId;
+        AddComponent(index, component);
+    }
+
+    public void ReplacePurchaseTransaction(string newId)
+    {
+        var index = MetaComponentsLookup.PurchaseTransaction;
+        var componentPool = GetComponentPool(index);
+        var component = componentPool.Count > 0 ? (PurchaseTransactionComponent)componentPool.Pop() : new PurchaseTransactionComponent();
+        component.id = newId;
+        ReplaceComponent(index, component);
+    }
+
+    public void RemovePurchaseTransaction() => RemoveComponent(MetaComponentsLookup.PurchaseTransaction);
+
     /// <summary>Null when absent: check hasRequestIAP first.</summary>
     public RequestIAPComponent requestIAP => (RequestIAPComponent)GetComponent(MetaComponentsLookup.RequestIAP)!;
 

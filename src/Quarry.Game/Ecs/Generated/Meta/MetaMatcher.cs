@@ -45,6 +45,7 @@ public sealed class MetaMatcher
     private static Matcher<MetaEntity>? _matcherLevelProgress;
     private static Matcher<MetaEntity>? _matcherOffer;
     private static Matcher<MetaEntity>? _matcherPreviousLevel;
+    private static Matcher<MetaEntity>? _matcherPurchaseTransaction;
     private static Matcher<MetaEntity>? _matcherRequestIAP;
     private static Matcher<MetaEntity>? _matcherResource;
     private static Matcher<MetaEntity>? _matcherRoundResources;
@@ -113,6 +114,8 @@ public sealed class MetaMatcher
     public static Matcher<MetaEntity> Offer => _matcherOffer ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.Offer));
 
     public static Matcher<MetaEntity> PreviousLevel => _matcherPreviousLevel ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.PreviousLevel));
+
+    public static Matcher<MetaEntity> PurchaseTransaction => _matcherPurchaseTransaction ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.PurchaseTransaction));
 
     public static Matcher<MetaEntity> RequestIAP => _matcherRequestIAP ??= Named(Matcher<MetaEntity>.AllOf(MetaComponentsLookup.RequestIAP));
 

@@ -64,8 +64,15 @@ public class ShopScreenshotTests
         game.Frames(20);
         game.FramesUntil(() => common.Items.Any(i => i.CurrentState == ShopItemView.State.Lottery), 120, "a slot is highlighted");
         Assert.True(common.IsAnimating, "the lottery is still running");
-        var lit = common.Items.First(i => i.CurrentState == ShopItemView.State.Lottery);
         var mid = game.Capture(Shot("shop-lottery.png"));
+        // The captured frame shows the states of its own update.
+        var lit = common.Items.FirstOrDefault(i => i.CurrentState == ShopItemView.State.Lottery);
+        for (var tries = 0; lit is null && tries < 20; tries++)
+        {
+            mid = game.Capture(Shot("shop-lottery.png"));
+            lit = common.Items.FirstOrDefault(i => i.CurrentState == ShopItemView.State.Lottery);
+        }
+        Assert.NotNull(lit);
         Span<Vector3> c = stackalloc Vector3[4];
         ((RectTransform)lit.transform).GetWorldCorners(c);
         var corner = Centre(lit.sceneObject) + new Vector2(0, MathF.Abs(c[2].Y - c[0].Y) * 0.45f);

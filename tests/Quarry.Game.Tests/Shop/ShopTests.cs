@@ -27,7 +27,8 @@ public class ShopTests
     private static ShopPageView CurrentPage => Pages.CurrentPageObject!.GetComponent<ShopPageView>()!;
     private static ShopPageView PageOf(Rarity rarity) => EngineObject.FindObjectsOfType<ShopPageView>(includeInactive: true).Single(p => p.rarity == rarity);
     private static ResourceShopButton CoinDraw => EngineObject.FindObjectsOfType<ResourceShopButton>(includeInactive: true).First(b => b.name == "Coin Draw");
-    private static SceneObject Named(string name) => EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true).Single(r => r.name == name).sceneObject;
+    private static SceneObject Named(string name) => EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true)
+        .Single(r => r.name == name && r.IsChildOf(Shop.transform)).sceneObject;
 
     [Fact]
     public void APaidDrawTakesThePricePlaysTheLotteryIgnoringClicksThenWearsTheSkinAndDoublesThePrice()
@@ -166,6 +167,22 @@ public class ShopTests
         Assert.False(CurrentPage.IsAnimating);
         Assert.Equal(100, game.Resolve<ResourceService>().GetAmount(ResourceType.Coin));
         Assert.Equal(500, game.Resolve<SkinService>().GetSkinCost(Rarity.Common));
+    }
+
+    [Fact]
+    public void TheOffersShopPathOpensTheShopAndTheChestFooterOpensTheChestRoom()
+    {
+        using var game = new TestGame();
+        game.RunConsoleCommand("AddKeys 3");
+        game.WaitForLoadingScreen();
+        game.Resolve<IShopWindow>().OpenShop();
+        game.Step(30);
+        Assert.True(Shop.IsOpen);
+        Assert.Equal(Rarity.Chest, CurrentPage.rarity);
+        game.Tap("Chest Hint/Keys");
+        game.Step(30);
+        Assert.False(Shop.IsOpen, "the shop gives way to the chest room");
+        Assert.True(EngineObject.FindObjectOfType<ChestRoomWindow>(includeInactive: true)!.IsOpen, "the chest room opens");
     }
 
     [Fact]

@@ -57,13 +57,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var renderHeight = Raylib.GetRenderHeight();
         Rlgl.Viewport((int)MathF.Round(r.X), (int)MathF.Round(renderHeight - r.Y - r.W), (int)MathF.Round(r.Z), (int)MathF.Round(r.W));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        _shader.Begin();
-        SetLight();
-        Rlgl.ActiveTextureSlot(0);
+        BeginMeshes();
         var tint = command.color.ToVector4();
         foreach (var renderer in _modelRenderers)
         {
@@ -86,11 +80,7 @@ internal sealed class SceneRenderer : IDisposable
             gpu.Draw();
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
-        _shader.End();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableDepthTest();
+        EndMeshes();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
     }
 
@@ -109,24 +99,14 @@ internal sealed class SceneRenderer : IDisposable
         var viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        _shader.Begin();
-        SetLight();
-        Rlgl.ActiveTextureSlot(0);
+        BeginMeshes();
 
         DrawItems(_list.Opaque, viewProjection, frame);
         Rlgl.DisableDepthMask();
         DrawItems(_list.Transparent, viewProjection, frame);
         Rlgl.EnableDepthMask();
 
-        _shader.End();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableDepthTest();
+        EndMeshes();
 
         if (frame % 60 == 0) Meshes.Sweep(frame);
     }
@@ -145,6 +125,28 @@ internal sealed class SceneRenderer : IDisposable
             _shader.SetObject(item.model * viewProjection, normalMatrix, material.color.ToVector4(), material.unlit, tiling);
             gpu.Draw();
         }
+    }
+
+    /// <summary>Depth and front-face culling on, the lit shader and the light bound: ready for meshes.</summary>
+    private void BeginMeshes()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        _shader.Begin();
+        SetLight();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Back to the 2D overlay's state.</summary>
+    private void EndMeshes()
+    {
+        _shader.End();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
     }
 
     private void SetLight()

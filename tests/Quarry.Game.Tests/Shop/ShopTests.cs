@@ -186,11 +186,14 @@ public class ShopTests
     }
 
     [Fact]
-    public void TheConsoleRefusesACoinAmountThatWouldOverflowTheStoredNumber()
+    public void CoinsAddedPastTheStoredNumbersRangeStopAtItsLargestAmountAndStillBuy()
     {
         using var game = new TestGame();
         game.RunConsoleCommand("AddCoins 2000000000");
-        Assert.Equal(ConsoleRunResult.BadArguments, DevConsole.Run("AddCoins 2000000000"));
-        Assert.Equal(2_000_000_000, game.Resolve<ResourceService>().GetAmount(ResourceType.Coin));
+        game.RunConsoleCommand("AddCoins 2000000000");
+        var resources = game.Resolve<ResourceService>();
+        Assert.Equal(int.MaxValue, resources.GetAmount(ResourceType.Coin));
+        Assert.True(resources.TryPurchase(ResourceType.Coin, game.Resolve<SkinService>().GetSkinCost(Rarity.Common)));
+        Assert.Equal(int.MaxValue - 500, resources.GetAmount(ResourceType.Coin));
     }
 }

@@ -44,7 +44,7 @@ public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
         _scene = new SceneRenderer(_textures);
         var fonts = Path.Combine(contentPath, "fonts");
         _fonts = new FontLibrary(Path.Combine(fonts, DefaultFontFile), Path.Combine(fonts, FallbackFontFile));
-        _overlay = new OverlayRenderer(_fonts, _textures);
+        _overlay = new OverlayRenderer(_fonts, _textures, _scene);
         EngineFont.Default ??= new EngineFont(Path.Combine(fonts, DefaultFontFile), "Comfortaa Bold");
         _previousMeasurer = Engine.Drawing.Overlay.TextMeasurer;
         Engine.Drawing.Overlay.TextMeasurer = _fonts;

@@ -99,6 +99,14 @@ public class ResourceShopButton : ShopPurchaseButton
         PurchaseMade(_resources.TryPurchase(resourceType, _skinService.GetSkinCost(rarity)));
     }
 
+    /// <summary>Whether the page in view has a skin to draw whose price the player cannot pay.</summary>
+    public bool PriceOutOfReach()
+    {
+        if (Page is not { } page || page.IsAnimating) return false;
+        var rarity = page.rarity;
+        return _skinService.LockedSkinCount(rarity) > 0 && !_resources.HasAmount(resourceType, _skinService.GetSkinCost(rarity));
+    }
+
     public override void Refresh()
     {
         if (_resources is null || _skinService is null) return;

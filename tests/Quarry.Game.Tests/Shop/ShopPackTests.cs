@@ -114,4 +114,21 @@ public class ShopPackTests
         Assert.False(EngineObject.FindObjectsOfType<ShopPageView>().Any(p => p.IsAnimating), "no skin is drawn without paying");
         game.AssertNoErrorLogged();
     }
+
+    [Fact]
+    public void TheLargestBalancesShrinkToTheirCountersAndLeaveThePlusFree()
+    {
+        using var game = OpenShop(coins: int.MaxValue, gems: int.MaxValue);
+        game.Step(5);
+        foreach (var (counter, pack) in new[] { ("Coins", "Coin Pack"), ("Gems", "Gem Pack") })
+        {
+            var shop = EngineObject.FindObjectOfType<ShopWindow>()!.transform;
+            var amount = EngineObject.FindObjectsOfType<ResourceLabel>().Single(l => l.transform.IsChildOf(shop) && l.transform.parent!.name == counter).GetComponent<Text>()!;
+            var plus = EngineObject.FindObjectsOfType<BuyProductButton>().Single(b => b.name == pack);
+            Assert.Equal(int.MaxValue.ToString(), amount.text);
+            var box = amount.rectTransform.screenRect;
+            Assert.True(amount.preferredWidth <= amount.rectTransform.rect.width + 0.5f, $"{counter}: the amount fits its box");
+            Assert.True(box.x + box.width <= ((RectTransform)plus.transform).screenRect.x, $"{counter}: the amount's box ends before the plus");
+        }
+    }
 }

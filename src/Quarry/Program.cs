@@ -139,7 +139,7 @@ static int SoakAndQuit(int frames, HeadlessHost host)
 
 internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath, int? Soak = null, bool Watch = false)
 {
-    public const string Usage = "usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N] [--watch]\n       quarry verify-levels [LEVEL...]   |   quarry check-content";
+    public const string Usage = "usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N] [--watch]  |  quarry verify-levels [--content PATH] [--replays DIR] [LEVEL...]  |  quarry check-content [--content PATH]";
 
     /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
     public static int Refuse(string reason)

@@ -62,8 +62,9 @@ public class CommandLineTests
         Assert.DoesNotContain("   at ", run.Errors);
         if (path.StartsWith("scenes/level_"))
         {
-            // A broken level is not a broken start: the game goes on and the card offers the next level.
-            Assert.True(run.ExitCode == 0, run.ToString());
+            // A broken level is not a broken start: the game goes on and the card offers the next level;
+            // the headless run, a check, still ends with 1 for the error it logged.
+            Assert.True(run.ExitCode == 1, run.ToString());
             Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(path + ":"));
             return;
         }

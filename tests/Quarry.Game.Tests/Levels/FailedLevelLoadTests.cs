@@ -99,11 +99,11 @@ public class FailedLevelLoadTests
         game.RunConsoleCommand("LoadStage 0 3");
         game.Step(3);
         game.RunConsoleCommand("LoadStage 1 1");
-        game.StepUntil(() => Scene(game) == "level_07" && game.Contexts.meta.isLevelLoaded, limit: 300);
+        game.StepUntil(() => Scene(game) == SecondOfZone2(game) && game.Contexts.meta.isLevelLoaded, limit: 300);
         game.Step(60);
 
-        Assert.Equal("level_07", Scene(game));
-        Assert.Equal(["boot", "core", "level_07"], Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name).ToArray());
+        Assert.Equal(SecondOfZone2(game), Scene(game));
+        Assert.Equal(["boot", "core", SecondOfZone2(game)], Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name).ToArray());
         game.AssertNoErrorLogged();
     }
 
@@ -129,4 +129,7 @@ public class FailedLevelLoadTests
         Assert.DoesNotContain(game.Logged.Entries, e => e.Exception is not null);
         File.Delete(folder);
     }
+
+    // "LoadStage 1 1": zones and levels count from 0.
+    private static string SecondOfZone2(TestGame game) => game.Resolve<ZoneList>().zones[1].levels[1].sceneName;
 }

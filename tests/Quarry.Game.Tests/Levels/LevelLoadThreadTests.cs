@@ -38,8 +38,11 @@ public class LevelLoadThreadTests
         typing.Join();
 
         Assert.Equal(ConsoleRunResult.Queued, typed);
-        game.StepUntil(() => Scene(game) == "level_07" && game.Contexts.meta.isLevelLoaded, limit: 200);
+        game.StepUntil(() => Scene(game) == SecondOfZone2(game) && game.Contexts.meta.isLevelLoaded, limit: 200);
         game.Step(30);
         game.AssertNoErrorLogged();
     }
+
+    // "LoadStage 1 1": zones and levels count from 0.
+    private static string SecondOfZone2(TestGame game) => game.Resolve<ZoneList>().zones[1].levels[1].sceneName;
 }

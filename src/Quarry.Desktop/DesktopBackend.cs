@@ -241,6 +241,11 @@ public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
         {
             if (path is not null) ScreenImage.ExportPng(image, path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The run was for this picture: it ends with the reason instead of a crash.
+            Application.Fail(e.Message);
+        }
         finally
         {
             Raylib.UnloadImage(image);

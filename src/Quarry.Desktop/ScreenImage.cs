@@ -34,14 +34,23 @@ public sealed class ScreenImage
         return new ScreenImage(image.Width, image.Height, bytes);
     }
 
-    /// <summary>Writes the image as PNG to <paramref name="path"/>, creating its folder.</summary>
+    /// <summary>
+    /// Writes the image as PNG to <paramref name="path"/>. Its folder is made when the folder above it
+    /// exists; a path deeper into nowhere is refused rather than built up folder by folder.
+    /// </summary>
     internal static void ExportPng(Image image, string path)
     {
         var full = Path.GetFullPath(path);
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"screenshot path '{path}' must end in .png", nameof(path));
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            var parent = Path.GetDirectoryName(folder);
+            if (parent is null || !Directory.Exists(parent))
+                throw new IOException($"could not write the screenshot '{full}': the folder '{parent ?? folder}' does not exist");
+            Directory.CreateDirectory(folder);
+        }
         if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot '{full}'");
     }
 }

@@ -49,8 +49,15 @@ public sealed record WindowOptions
                     break;
             }
         }
-        if (options.ScreenshotPath is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new ArgumentException($"--screenshot writes PNG: '{path}' must end in .png");
+        if (options.ScreenshotPath is { } path)
+        {
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new ArgumentException($"--screenshot writes PNG: '{path}' must end in .png");
+            // The picture's folder is made if the one above it exists, never a chain of folders.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder) && !Directory.Exists(Path.GetDirectoryName(folder)))
+                throw new ArgumentException($"--screenshot: the folder '{folder}' does not exist");
+        }
         return options;
     }
 

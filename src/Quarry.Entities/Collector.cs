@@ -67,11 +67,26 @@ public sealed class Collector<TEntity> where TEntity : Entity
         ClearCollectedEntities();
     }
 
+    /// <summary>
+    /// Lets go of every collected entity. The list is empty afterwards even when a release fails, so one
+    /// fault is reported once rather than at every run of the system that owns the collector.
+    /// </summary>
     public void ClearCollectedEntities()
     {
-        foreach (var entity in _collectedEntities)
-            entity.Release(this);
-        _collectedEntities.Clear();
+        EntitiesException? failure = null;
+        try
+        {
+            foreach (var entity in _collectedEntities)
+            {
+                try { entity.Release(this); }
+                catch (EntitiesException e) { failure ??= e; }
+            }
+        }
+        finally
+        {
+            _collectedEntities.Clear();
+        }
+        if (failure is not null) throw failure;
     }
 
     public override string ToString() => $"Collector({string.Join(", ", _groups.Select(g => g.ToString()))})";

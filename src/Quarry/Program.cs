@@ -16,92 +16,156 @@ using Quarry.Engine.DebugConsole;
 //   --record FILE      write this run's input as a replay when it ends
 //   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
 //   --record-audio PATH  write the run's mix to a WAV file (when no sound device plays it)
+//   --soak N           N headless frames of random input and level jumps; reports exceptions, errors, memory
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
-var contentRoot = ContentLibrary.Locate(options.ContentPath);
-var replay = ReplayRun.Prepare(options.RecordPath, options.ReplayPath, contentRoot, out var replayError);
-if (replay is null)
-{
-    Console.Error.WriteLine(replayError);
-    return 1;
-}
-foreach (var name in new[] { "Quarry.Game" })
-    ContentTypes.RegisterAssembly(System.Reflection.Assembly.Load(name));
+// Whatever goes wrong from here on ends in one line and an error code, never in the runtime's crash report.
+try { return Play(options, args); }
+catch (Exception e) { return Crash.Report(e); }
 
-IPlatformBackend backend;
-if (options.Headless)
+static int Play(CommandLine options, string[] args)
 {
-    backend = new HeadlessHost();
-}
-else
-{
+    var contentRoot = ContentLibrary.Locate(options.ContentPath);
+    var replay = ReplayRun.Prepare(options.RecordPath, options.ReplayPath, contentRoot, out var replayError);
+    if (replay is null)
+    {
+        Console.Error.WriteLine(replayError);
+        return 1;
+    }
+    foreach (var name in new[] { "Quarry.Game" })
+        ContentTypes.RegisterAssembly(System.Reflection.Assembly.Load(name));
+
+    IPlatformBackend backend;
+    if (options.Headless || options.Soak is not null)
+    {
+        backend = new HeadlessHost();
+    }
+    else
+    {
+        try
+        {
+            backend = DesktopBackend.Open(WindowOptions.Parse(args) with
+            {
+                ContentPath = contentRoot,
+                // Kept beside the preferences, outside them: a progress reset keeps the window where it is.
+                PlacementFile = Path.Combine(options.DataFolder ?? DataFolders.DefaultFor("Quarry"), WindowPlacement.FileName),
+            });
+        }
+        catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
+        {
+            if (e is DisplayUnavailableException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            return CommandLine.Refuse(e.Message);
+        }
+    }
+
+    // Boot done is the first frame the menu answers to (the loading screen lets presses through as it fades).
+    Quarry.BootStrapper.BootDone += () => Console.WriteLine(
+        $"Quarry: boot done at frame {Time.frameCount}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started.");
+
+    var consoleLines = replay.ConsoleLines(options.ConsoleLines);
+    // A soak is random input, not a run to record or play back.
+    if (options.Soak is null) backend = replay.Wrap(backend, consoleLines);
+    DevConsole.Install();
+    DevConsole.RunAtStart(consoleLines);
+
     try
     {
-        backend = DesktopBackend.Open(WindowOptions.Parse(args) with
+        EngineRuntime.Start(replay.Options(new EngineOptions
         {
-            ContentPath = contentRoot,
-            // Kept beside the preferences, outside them: a progress reset keeps the window where it is.
-            PlacementFile = Path.Combine(options.DataFolder ?? DataFolders.DefaultFor("Quarry"), WindowPlacement.FileName),
-        });
+            Backend = backend,
+            ContentRoot = contentRoot,
+            DataFolder = options.DataFolder,
+            LoadBootScene = true,
+        }));
     }
-    catch (Exception e) when (e is DisplayUnavailableException or ArgumentException or FileNotFoundException)
+    catch (ContentException e)
     {
-        Console.Error.WriteLine(e.Message);
-        return e is DisplayUnavailableException ? 1 : 2;
+        // A broken content document: say exactly where, without a stack trace.
+        Console.Error.WriteLine($"quarry: {e.Message}");
+        EngineRuntime.Shutdown();
+        return 1;
     }
-}
+    var recording = options.AudioRecordPath is null ? null : AudioRecording.Start(options.AudioRecordPath);
+    var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
+    if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
+        Console.WriteLine(boot is null
+            ? "Quarry: the project lists no scenes; running an empty frame loop."
+            : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
-// Boot done is the first frame the menu answers to (the loading screen lets presses through as it fades).
-Quarry.BootStrapper.BootDone += () => Console.WriteLine(
-    $"Quarry: boot done at frame {Time.frameCount}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started.");
+    if (options.Soak is { } soakFrames) return SoakAndQuit(soakFrames, (HeadlessHost)backend);
 
-var consoleLines = replay.ConsoleLines(options.ConsoleLines);
-backend = replay.Wrap(backend, consoleLines);
-DevConsole.Install();
-DevConsole.RunAtStart(consoleLines);
-
-try
-{
-    EngineRuntime.Start(replay.Options(new EngineOptions
-    {
-        Backend = backend,
-        ContentRoot = contentRoot,
-        DataFolder = options.DataFolder,
-        LoadBootScene = true,
-    }));
-}
-catch (ContentException e)
-{
-    // A broken content document: say exactly where, without a stack trace.
-    Console.Error.WriteLine($"quarry: {e.Message}");
+    var frames = EngineLoop.Run(replay.Frames(options.Frames ?? (options.Headless ? 600 : null)));
+    var exitCode = replay.Finish();
+    // A run that ends after its frames quits like a closed window, so the game's saves flush.
+    EngineLoop.QuitIfRunning();
+    Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
+    DevConsole.StartLines.ReportUnrun();
+    recording?.Write();
+    var failure = Application.failure;
     EngineRuntime.Shutdown();
-    return 1;
+    replay.Cleanup();
+    return Math.Max(exitCode, Crash.ExitCodeFor(failure));
 }
-var recording = options.AudioRecordPath is null ? null : AudioRecording.Start(options.AudioRecordPath);
-var boot = SceneManager.BuildScenes.Count > 0 ? SceneManager.BuildScenes[0] : null;
-if (SceneManager.sceneCount == 0 || SceneManager.GetSceneAt(0).name != boot)
-    Console.WriteLine(boot is null
-        ? "Quarry: the project lists no scenes; running an empty frame loop."
-        : $"Quarry: boot scene '{boot}' does not exist yet; running an empty frame loop.");
 
-var frames = EngineLoop.Run(replay.Frames(options.Frames ?? (options.Headless ? 600 : null)));
-var exitCode = replay.Finish();
-// A run that ends after its frames quits like a closed window, so the game's saves flush.
-EngineLoop.QuitIfRunning();
-Console.WriteLine($"Quarry: ran {frames} frames ({Time.realtimeSinceStartup:0.00} s of game clock), {SceneManager.sceneCount} scene(s) loaded.");
-DevConsole.StartLines.ReportUnrun();
-recording?.Write();
-EngineRuntime.Shutdown();
-replay.Cleanup();
-return exitCode;
-
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath)
+// A soak's exit code is its own: 1 when anything was logged as an error, as for a broken start.
+static int SoakAndQuit(int frames, HeadlessHost host)
 {
+    var code = Soak.Run(frames, host);
+    EngineLoop.QuitIfRunning();
+    var failure = Application.failure;
+    EngineRuntime.Shutdown();
+    return Math.Max(code, Crash.ExitCodeFor(failure));
+}
+
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath, int? Soak = null)
+{
+    public const string Usage = "usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N]";
+
+    /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
+    public static int Refuse(string reason)
+    {
+        Console.Error.WriteLine($"quarry: {reason}");
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
     public static CommandLine? Parse(string[] args)
     {
+        var line = ParseOptions(args);
+        if (line is null) return null;
+        return CheckPaths(line) is { } problem ? Refused(problem) : line;
+    }
+
+    private static CommandLine? Refused(string reason)
+    {
+        Refuse(reason);
+        return null;
+    }
+
+    // Folders named on the command line must be what they say before anything starts.
+    private static string? CheckPaths(CommandLine line)
+    {
+        if (line.ContentPath is { } content)
+        {
+            if (File.Exists(content)) return $"--content '{content}' is a file; it takes the content folder (the one holding project.json)";
+            if (!Directory.Exists(content)) return $"--content '{content}' does not exist";
+        }
+        if (line.DataFolder is { } data && File.Exists(data)) return $"--data-dir '{data}' is a file, not a folder";
+        return null;
+    }
+
+    private static string? FullPath(string text) =>
+        string.IsNullOrWhiteSpace(text) || text.Contains('\0') ? null : Path.GetFullPath(text);
+
+    private static CommandLine? ParseOptions(string[] args)
+    {
         bool headless = false;
-        int? frames = null;
+        int? frames = null, soak = null;
         string? dataFolder = null, content = null, record = null, replay = null, audioRecord = null;
         var consoleLines = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -111,20 +175,56 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                 case "--headless": headless = true; break;
                 case "--verbose": Log.Verbose = true; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
-                case "--data-dir" when i + 1 < args.Length: dataFolder = Path.GetFullPath(args[++i]); break;
-                case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
+                case "--data-dir" when i + 1 < args.Length:
+                    dataFolder = FullPath(args[++i]);
+                    if (dataFolder is null) return Refused("--data-dir needs a folder path");
+                    break;
+                case "--content" when i + 1 < args.Length:
+                    content = FullPath(args[++i]);
+                    if (content is null) return Refused("--content needs a folder path");
+                    break;
                 case "--console" when i + 1 < args.Length: consoleLines.Add(args[++i]); break;
-                case "--record" when i + 1 < args.Length: record = Path.GetFullPath(args[++i]); break;
-                case "--replay" when i + 1 < args.Length: replay = Path.GetFullPath(args[++i]); break;
-                case "--record-audio" when i + 1 < args.Length: audioRecord = Path.GetFullPath(args[++i]); break;
+                case "--record" when i + 1 < args.Length:
+                    record = FullPath(args[++i]);
+                    if (record is null) return Refused("--record needs a file path");
+                    break;
+                case "--replay" when i + 1 < args.Length:
+                    replay = FullPath(args[++i]);
+                    if (replay is null) return Refused("--replay needs a file path");
+                    break;
+                case "--record-audio" when i + 1 < args.Length:
+                    audioRecord = FullPath(args[++i]);
+                    if (audioRecord is null) return Refused("--record-audio needs a file path");
+                    break;
+                case "--soak" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s) && s > 0: soak = s; i++; break;
                 case "--size" or "--screenshot" when i + 1 < args.Length: i++; break; // read by WindowOptions
                 default:
-                    Console.Error.WriteLine($"quarry: unknown or incomplete option '{args[i]}'");
-                    Console.Error.WriteLine("usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH]");
-                    return null;
+                    return Refused($"unknown or incomplete option '{args[i]}'");
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, audioRecord);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, audioRecord, soak);
+    }
+}
+
+/// <summary>How a run that went wrong ends: one line on standard error and an error code.</summary>
+internal static class Crash
+{
+    /// <summary>A fault of the program itself: the one line, then the details for a bug report.</summary>
+    public static int Report(Exception e)
+    {
+        Console.Error.WriteLine($"quarry: stopped by an internal error: {e.GetType().Name}: {e.Message}");
+        Console.Error.WriteLine(e.ToString());
+        try { EngineRuntime.Shutdown(); }
+        catch (Exception) { }
+        return 70;
+    }
+
+    /// <summary>0 for a run that ended normally; 1 with the reason for one that could not go on (a broken boot, a failed screenshot).</summary>
+    public static int ExitCodeFor(string? failure)
+    {
+        if (failure is null) return 0;
+        Console.Error.WriteLine($"quarry: {failure}");
+        return 1;
     }
 }
 

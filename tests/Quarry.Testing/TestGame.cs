@@ -47,16 +47,17 @@ public sealed class TestGame : IDisposable
     /// <summary>
     /// Starts the game on a fresh data folder; by default steps until boot is done. <paramref name="platform"/>
     /// may wrap the headless host (a replay recorder or player) and <paramref name="options"/> adjust the
-    /// engine's start options (seed, stored values).
+    /// engine's start options (seed, stored values). <paramref name="contentRoot"/> runs other content than
+    /// the game's own, such as a <see cref="ContentCopy"/> with a broken document.
     /// </summary>
     public TestGame(double frameDelta = 1.0 / 60.0, bool waitForBoot = true, int bootFrameLimit = 600,
-        Func<HeadlessHost, IPlatformBackend>? platform = null, Func<EngineOptions, EngineOptions>? options = null)
+        Func<HeadlessHost, IPlatformBackend>? platform = null, Func<EngineOptions, EngineOptions>? options = null, string? contentRoot = null)
     {
         _frameDelta = frameDelta;
         _platform = platform;
         _options = options;
         _onBootDone = () => IsBooted = true;
-        _contentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found above the test's folder");
+        _contentRoot = contentRoot ?? ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found above the test's folder");
         DataFolder = TestFolders.Create("test-game");
         Log.AddSink(Logged);
         ConsoleLogSink.Instance.MinimumLevel = LogLevel.Exception + 1;

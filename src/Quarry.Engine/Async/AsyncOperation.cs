@@ -6,7 +6,7 @@ namespace Quarry.Engine;
 /// <summary>
 /// An engine operation that finishes in a later frame (scene loads and unloads, asset release).
 /// Await it, yield it from a routine, or subscribe to <see cref="completed"/>. A failed operation
-/// completes too: awaiting it throws its error.
+/// completes too: awaiting it throws its error. Awaits resume on the main thread, whatever thread began them.
 /// </summary>
 public class AsyncOperation : IRoutineWait
 {
@@ -22,6 +22,13 @@ public class AsyncOperation : IRoutineWait
     public Exception? error { get; private set; }
 
     bool IRoutineWait.KeepWaiting => !isDone;
+
+    /// <summary>Whether anything waits for the end: an await, a routine's yield or a completed handler.</summary>
+    internal bool IsObserved => _continuations is { Count: > 0 } || _completed is not null || _yielded;
+
+    private bool _yielded;
+
+    internal void MarkYielded() => _yielded = true;
 
     /// <summary>Raised when done; subscribing to a finished operation calls the handler at once.</summary>
     public event Action<AsyncOperation> completed
@@ -56,10 +63,18 @@ public class AsyncOperation : IRoutineWait
 
     public readonly struct Awaiter(AsyncOperation operation) : ICriticalNotifyCompletion
     {
-        public bool IsCompleted => operation.isDone;
+        // Off the main thread even a finished operation resumes through OnCompleted, so on the main thread.
+        public bool IsCompleted => operation.isDone && MainThread.IsCurrent;
 
         public void OnCompleted(Action continuation)
         {
+            // Awaited from another thread: the main thread files it, so the continuation runs there.
+            if (!MainThread.IsCurrent)
+            {
+                var op = operation;
+                MainThread.Post(() => new Awaiter(op).OnCompleted(continuation));
+                return;
+            }
             if (operation.isDone) continuation();
             else (operation._continuations ??= new List<Action>(1)).Add(continuation);
         }

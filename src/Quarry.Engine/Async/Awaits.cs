@@ -27,6 +27,12 @@ internal static class Awaits
 
     internal static void Schedule(FrameWaitKind kind, float seconds, Action continuation, CancellationToken cancel)
     {
+        // An await begun on another thread is filed by the main thread, and so resumes there.
+        if (!MainThread.IsCurrent)
+        {
+            MainThread.Post(() => Schedule(kind, seconds, continuation, cancel));
+            return;
+        }
         var pending = new Pending { Continuation = continuation, Kind = kind, Frame = Time.frameCount, Cancel = cancel };
         switch (kind)
         {

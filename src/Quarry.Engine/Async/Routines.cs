@@ -111,6 +111,7 @@ internal static class Routines
                 s_endOfFrame.Add(r);
                 break;
             case IRoutineWait or Task:
+                if (yielded is AsyncOperation operation) operation.MarkYielded();
                 r.Kind = Routine.WaitKind.Condition;
                 r.Waiting = yielded;
                 s_frame.Add(r);

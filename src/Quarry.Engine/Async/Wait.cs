@@ -34,7 +34,7 @@ public readonly struct FrameAwaitable(FrameWaitKind kind, float seconds, Cancell
 
 public readonly struct FrameAwaiter(FrameWaitKind kind, float seconds, CancellationToken cancel) : ICriticalNotifyCompletion
 {
-    public bool IsCompleted => cancel.IsCancellationRequested;
+    public bool IsCompleted => cancel.IsCancellationRequested && MainThread.IsCurrent;
 
     public void OnCompleted(Action continuation) => Awaits.Schedule(kind, seconds, continuation, cancel);
 

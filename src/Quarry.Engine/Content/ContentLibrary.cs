@@ -21,7 +21,31 @@ public sealed class ContentLibrary
     public string TemplatePath(string name) => Path.Combine(Root, "templates", name + ".json");
     public string AssetPath(string name) => Path.Combine(Root, "assets", name + ".json");
 
-    public bool SceneExists(string name) => File.Exists(ScenePath(name));
+    public bool SceneExists(string name) => IsValidName(name) && File.Exists(ScenePath(name));
+
+    /// <summary>
+    /// Whether a scene, template or asset name can name a document of this folder: not empty, relative,
+    /// "/"-separated, without "." or ".." parts and without control or path-invalid characters. A name
+    /// read from content never reaches a file outside the content folder.
+    /// </summary>
+    public static bool IsValidName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Length > 200 || name[0] == '/' || name.Contains('\\') || name.Contains(':')) return false;
+        foreach (var c in name)
+            if (char.IsControl(c) || Array.IndexOf(Path.GetInvalidFileNameChars(), c) >= 0 && c != '/') return false;
+        foreach (var part in name.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        return true;
+    }
+
+    internal static void CheckName(string name, string kind, ContentPath at)
+    {
+        if (!IsValidName(name)) throw at.Error($"'{Printable(name)}' is not a {kind} name (a relative name of letters, digits and \"/\", without \"..\")");
+    }
+
+    /// <summary>The name with control characters shown as \uXXXX, for error messages.</summary>
+    internal static string Printable(string text) =>
+        string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 
     /// <summary>A path relative to the content folder, as errors show it.</summary>
     public string Relative(string path) => Path.GetRelativePath(Root, path).Replace('\\', '/');
@@ -35,7 +59,8 @@ public sealed class ContentLibrary
             return null;
         }
         var full = Path.GetFullPath(root);
-        if (!Directory.Exists(full)) throw new DirectoryNotFoundException($"content folder '{full}' does not exist");
+        if (!Directory.Exists(full))
+            throw new DirectoryNotFoundException(File.Exists(full) ? $"content folder '{full}' is a file, not a folder" : $"content folder '{full}' does not exist");
         var projectFile = Path.Combine(full, "project.json");
         var settings = File.Exists(projectFile) ? ProjectSettings.Read(projectFile) : new ProjectSettings();
         Current = new ContentLibrary(full, settings);

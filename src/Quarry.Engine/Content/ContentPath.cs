@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Quarry.Engine;
 
@@ -15,6 +16,10 @@ public readonly struct ContentPath(string file, string path)
     public ContentPath Field(string name) => new(File, $"{Path}.{name}");
     public ContentPath Index(int index) => new(File, $"{Path}[{index}]");
 
+    /// <summary>A member path below this one, written as it would be appended: "zones[1].levels".</summary>
+    public ContentPath Member(string relative) =>
+        relative.Length == 0 ? this : new(File, relative[0] == '[' ? Path + relative : $"{Path}.{relative}");
+
     public ContentException Error(string problem, Exception? inner = null) => new(File, Path, problem, inner);
 
     public void ExpectKind(JsonElement value, JsonValueKind kind)
@@ -25,13 +30,15 @@ public readonly struct ContentPath(string file, string path)
     public float ReadFloat(JsonElement value)
     {
         ExpectKind(value, JsonValueKind.Number);
-        return value.GetSingle();
+        var f = value.GetSingle();
+        return float.IsFinite(f) ? f : throw Error($"{value.GetRawText()} is too large for a number here");
     }
 
     public double ReadDouble(JsonElement value)
     {
         ExpectKind(value, JsonValueKind.Number);
-        return value.GetDouble();
+        var d = value.GetDouble();
+        return double.IsFinite(d) ? d : throw Error($"{value.GetRawText()} is too large for a number here");
     }
 
     public int ReadInt(JsonElement value)
@@ -108,18 +115,49 @@ internal sealed class ContentReader(string file)
 
     public ContentPath Root => new(DisplayName, "$");
 
+    private byte[] _bytes = [];
+
     public JsonDocument Parse()
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(FullPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { _bytes = System.IO.File.ReadAllBytes(FullPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ContentException(DisplayName, "$", $"cannot be read: {e.Message}", e);
         }
-        try { return JsonDocument.Parse(text, s_options); }
+        try
+        {
+            var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(_bytes);
+            return JsonDocument.Parse(text, s_options);
+        }
         catch (JsonException e)
         {
-            throw new ContentException(DisplayName, $"line {e.LineNumber + 1}", $"is not valid JSON: {e.Message}", e);
+            // The reader counts lines and bytes from 0 and appends them to its message; ours count from 1, in front.
+            var line = (int)(e.LineNumber ?? 0) + 1;
+            var column = (int)(e.BytePositionInLine ?? 0) + 1;
+            throw new ContentException(DisplayName, "$", $"is not valid JSON: {WithoutPosition(e.Message)}", e, line, column);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            var (line, column) = JsonPositions.Position(_bytes, e.Index);
+            throw new ContentException(DisplayName, "$", "is not UTF-8 text", e, line, column);
         }
     }
+
+    /// <summary>
+    /// The error as this document's loader reports it: any failure becomes a content error of this file,
+    /// and an error of this file without a position gets the line and column of its JSON path.
+    /// </summary>
+    public ContentException Locate(Exception e, ContentPath? at = null)
+    {
+        var error = e as ContentException
+                    ?? (at ?? Root).Error(e is ArgumentException or InvalidOperationException or FormatException or InvalidDataException or NotSupportedException
+                        ? e.Message
+                        : $"{e.GetType().Name}: {e.Message}", e);
+        if (error.Line > 0 || error.File != DisplayName) return error;
+        var (line, column) = JsonPositions.Find(_bytes, error.JsonPath);
+        return error.At(line, column);
+    }
+
+    private static string WithoutPosition(string message) =>
+        Regex.Replace(message, @"\s*(Path: \S*)?\s*\|?\s*LineNumber: \d+ \| BytePositionInLine: \d+\.?$", "").TrimEnd();
 }

@@ -31,6 +31,16 @@ internal sealed class DocumentBuild : ContentContext
 
     public SceneObject CreateObject(JsonElement entry, ContentPath at, Transform? parent)
     {
+        try { return CreateObjectAt(entry, at, parent); }
+        catch (Exception e) when (e is not ContentException)
+        {
+            // A constructor or setter that throws still fails the document at the object it was building.
+            throw at.Error(e.Message, e);
+        }
+    }
+
+    private SceneObject CreateObjectAt(JsonElement entry, ContentPath at, Transform? parent)
+    {
         at.ExpectKind(entry, JsonValueKind.Object);
         CheckKeys(entry, s_objectKeys, at);
         SceneObject o;
@@ -133,10 +143,24 @@ internal sealed class DocumentBuild : ContentContext
 
     public void Finish()
     {
-        foreach (var (instance, overrides, at) in _pendingOverrides) ApplyOverrides(instance, overrides, at);
+        foreach (var (instance, overrides, at) in _pendingOverrides)
+        {
+            try { ApplyOverrides(instance, overrides, at); }
+            catch (Exception e) when (e is not ContentException) { throw at.Error(e.Message, e); }
+        }
         // Every id exists now, so fields may refer to any object of the document.
         foreach (var (target, members, at) in _pendingMembers)
-            SetMembers(target, members, at, target is Transform ? s_transformKeys : null);
+        {
+            try { SetMembers(target, members, at, target is Transform ? s_transformKeys : null); }
+            catch (Exception e) when (e is not ContentException) { throw at.Error(e.Message, e); }
+        }
+        // Checked once everything is set, at the fields that set them last.
+        foreach (var (target, _, at) in _pendingMembers)
+        {
+            if (target is not IContentChecked checkedTarget) continue;
+            try { checkedTarget.CheckContent(); }
+            catch (ContentCheckException e) { throw at.Member(e.Member).Error($"{target.GetType().Name}: {e.Message}", e); }
+        }
     }
 
     private void ApplyOverrides(SceneObject instance, JsonElement overrides, ContentPath at)

@@ -26,8 +26,14 @@ public sealed class ProjectSettings
 
     internal static ProjectSettings Read(string file)
     {
-        var settings = new ProjectSettings();
         var reader = new ContentReader(file);
+        try { return Read(reader); }
+        catch (Exception e) { throw reader.Locate(e); }
+    }
+
+    private static ProjectSettings Read(ContentReader reader)
+    {
+        var settings = new ProjectSettings();
         using var doc = reader.Parse();
         var root = doc.RootElement;
         var path = reader.Root;

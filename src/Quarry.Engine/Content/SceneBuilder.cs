@@ -11,31 +11,33 @@ internal static class SceneBuilder
 {
     public static void Build(Scene scene, ContentLibrary library)
     {
+        if (!ContentLibrary.IsValidName(scene.name))
+            throw new ContentException("scenes", "$", $"'{ContentLibrary.Printable(scene.name)}' is not a scene name");
         var file = library.ScenePath(scene.name);
         if (!File.Exists(file)) throw new ContentException(library.Relative(file), "$", $"scene '{scene.name}' does not exist");
         var reader = new ContentReader(file);
         using var doc = reader.Parse();
         var root = doc.RootElement;
         var at = reader.Root;
-        at.ExpectKind(root, JsonValueKind.Object);
-        foreach (var p in root.EnumerateObject())
-            if (p.Name != "objects") throw at.Field(p.Name).Error($"unknown key '{p.Name}' (a scene has \"objects\")");
 
         Batch.Open();
         SceneManager.PushCreationScene(scene);
         DocumentBuild build;
         try
         {
+            at.ExpectKind(root, JsonValueKind.Object);
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != "objects") throw at.Field(p.Name).Error($"unknown key '{p.Name}' (a scene has \"objects\")");
             build = new DocumentBuild(library);
             if (root.TryGetProperty("objects", out var objects))
                 foreach (var (entry, entryAt) in at.Field("objects").Objects(objects)) build.CreateObject(entry, entryAt, null);
             build.Finish();
         }
-        catch
+        catch (Exception e)
         {
             SceneManager.PopCreationScene();
             Batch.Abandon();
-            throw;
+            throw reader.Locate(e);
         }
         SceneManager.PopCreationScene();
         scene.ContentUses = build.Uses;

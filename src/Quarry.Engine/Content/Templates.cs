@@ -31,15 +31,16 @@ public static class Templates
     internal static SceneObject GetFor(string name, ContentPath at, ContentLibrary library)
     {
         if (s_built.TryGetValue(name, out var existing)) return existing;
+        ContentLibrary.CheckName(name, "template", at);
         if (s_building.Contains(name)) throw at.Error($"template '{name}' contains itself");
         var file = library.TemplatePath(name);
         if (!File.Exists(file)) throw at.Error($"unknown template '{name}' (no {library.Relative(file)})");
         s_building.Add(name);
+        var reader = new ContentReader(file);
         Batch.Open(keepDormant: true);
         SceneManager.PushCreationScene(s_holder);
         try
         {
-            var reader = new ContentReader(file);
             using var doc = reader.Parse();
             var build = new DocumentBuild(library);
             var root = build.CreateObject(doc.RootElement, reader.Root, null);
@@ -50,11 +51,11 @@ public static class Templates
             s_uses[name] = build.Uses;
             return root;
         }
-        catch
+        catch (Exception e)
         {
             SceneManager.PopCreationScene();
             Batch.Abandon();
-            throw;
+            throw reader.Locate(e);
         }
         finally
         {
@@ -132,36 +133,44 @@ public static class Assets
     internal static EngineObject LoadFor(string name, ContentPath at, ContentLibrary library)
     {
         if (s_loaded.TryGetValue(name, out var existing)) return existing;
+        ContentLibrary.CheckName(name, "asset", at);
         var file = library.AssetPath(name);
         if (!File.Exists(file)) throw at.Error($"unknown asset '{name}' (no {library.Relative(file)})");
         var reader = new ContentReader(file);
-        using var doc = reader.Parse();
-        var root = doc.RootElement;
         var rootAt = reader.Root;
-        rootAt.ExpectKind(root, JsonValueKind.Object);
-        foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("type" or "fields")) throw rootAt.Field(p.Name).Error($"unknown key '{p.Name}' (expected type, fields)");
-        if (!root.TryGetProperty("type", out var typeName)) throw rootAt.Error("an asset needs a \"type\"");
-        var build = new DocumentBuild(library);
-        var type = build.RegisteredType(typeName, typeof(EngineObject), rootAt.Field("type"));
-        if (typeof(Component).IsAssignableFrom(type)) throw rootAt.Field("type").Error($"{type.Name} is a component; components live on objects in scenes and templates");
-        var asset = (EngineObject)ContentTypes.Create(type);
-        asset.name = Path.GetFileName(name);
-        // Cached before its fields are read, so assets may refer to each other.
-        s_loaded[name] = asset;
         try
         {
-            if (root.TryGetProperty("fields", out var fields)) build.SetMembers(asset, fields, rootAt.Field("fields"));
+            using var doc = reader.Parse();
+            var root = doc.RootElement;
+            rootAt.ExpectKind(root, JsonValueKind.Object);
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("type" or "fields")) throw rootAt.Field(p.Name).Error($"unknown key '{p.Name}' (expected type, fields)");
+            if (!root.TryGetProperty("type", out var typeName)) throw rootAt.Error("an asset needs a \"type\"");
+            var build = new DocumentBuild(library);
+            var type = build.RegisteredType(typeName, typeof(EngineObject), rootAt.Field("type"));
+            if (typeof(Component).IsAssignableFrom(type)) throw rootAt.Field("type").Error($"{type.Name} is a component; components live on objects in scenes and templates");
+            var asset = (EngineObject)ContentTypes.Create(type);
+            asset.name = Path.GetFileName(name);
+            // Cached before its fields are read, so assets may refer to each other; dropped again if anything fails.
+            s_loaded[name] = asset;
+            var fieldsAt = rootAt.Field("fields");
+            if (root.TryGetProperty("fields", out var fields)) build.SetMembers(asset, fields, fieldsAt);
             build.Finish();
+            if (asset is Asset a)
+            {
+                try { a.OnLoaded(); }
+                catch (ContentCheckException check) { throw fieldsAt.Member(check.Member).Error(check.Message, check); }
+                catch (Exception e) when (e is not ContentException) { throw fieldsAt.Error(e.Message, e); }
+            }
+            s_uses[name] = build.Uses;
+            return asset;
         }
-        catch
+        catch (Exception e)
         {
             s_loaded.Remove(name);
-            throw;
+            s_uses.Remove(name);
+            throw reader.Locate(e);
         }
-        s_uses[name] = build.Uses;
-        if (asset is Asset a) a.OnLoaded();
-        return asset;
     }
 
     private static void ReleaseUnused()

@@ -67,6 +67,25 @@ public static class Application
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
         OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
+    /// <summary>Why the run cannot go on (the boot broke on bad content), or null. Set by <see cref="Fail"/>.</summary>
+    public static string? failure { get; private set; }
+
+    /// <summary>
+    /// Ends a run that cannot go on: logs the one-line reason (the first one given wins) and asks to quit,
+    /// so quit callbacks still run. The host then exits with an error code and shows the reason.
+    /// </summary>
+    public static void Fail(string reason)
+    {
+        if (failure is null)
+        {
+            failure = reason;
+            Log.Error(reason);
+        }
+        QuitRequested = true;
+    }
+
+    internal static void ClearFailure() => failure = null;
+
     /// <summary>
     /// Opens a web address with <see cref="UrlOpener"/>. Only absolute http and https addresses are
     /// accepted, so a stored or downloaded string can never start a program or open a local file.

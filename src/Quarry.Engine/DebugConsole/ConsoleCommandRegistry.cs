@@ -119,7 +119,8 @@ public sealed class ConsoleCommandRegistry
     }
 }
 
-public enum ConsoleRunResult { Ran, Empty, UnknownCommand, BadArguments, Failed }
+/// <summary>What became of a console line; <see cref="Queued"/>: given on another thread, it runs in the next frame.</summary>
+public enum ConsoleRunResult { Ran, Empty, UnknownCommand, BadArguments, Failed, Queued }
 
 /// <summary>Thrown by a command whose arguments parsed but mean nothing (an unknown name): the console shows the message and the usage line.</summary>
 public sealed class ConsoleUsageException(string message) : Exception(message);

@@ -52,9 +52,18 @@ public static class DevConsole
         s_runTargets.Clear();
     }
 
-    /// <summary>Runs a line as if typed, echoing it to the scroll-back.</summary>
+    /// <summary>
+    /// Runs a line as if typed, echoing it to the scroll-back. Called from another thread, the line is
+    /// queued for the next frame (commands touch the game, which belongs to the main thread) and the result
+    /// is <see cref="ConsoleRunResult.Queued"/>.
+    /// </summary>
     public static ConsoleRunResult Run(string line)
     {
+        if (!MainThread.IsCurrent)
+        {
+            MainThread.Post(() => Run(line));
+            return ConsoleRunResult.Queued;
+        }
         Log.Write(ConsoleLineKind.Input, "> " + line);
         return Commands.Execute(line, Log);
     }

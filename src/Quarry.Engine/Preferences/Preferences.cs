@@ -10,6 +10,7 @@ public static class Preferences
     private static Dictionary<string, PreferenceValue> s_values = new(StringComparer.Ordinal);
     private static PreferencesFile? s_file;
     private static bool s_changed;
+    private static string? s_reportedFailure;
 
     public static void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public static void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
@@ -32,6 +33,9 @@ public static class Preferences
 
     public static bool HasKey(string key) => s_values.ContainsKey(Check(key));
 
+    /// <summary>What kind of value the key holds; null when it holds none.</summary>
+    public static PreferenceKind? KindOf(string key) => Find(key)?.Kind;
+
     public static void DeleteKey(string key)
     {
         if (s_values.Remove(Check(key))) s_changed = true;
@@ -50,6 +54,37 @@ public static class Preferences
         s_changed = false;
     }
 
+    /// <summary>
+    /// Writes the table like <see cref="Save"/> but never throws: a failure is logged in one line the first
+    /// time (not again while it lasts), the changes stay pending and the next save tries again.
+    /// </summary>
+    public static bool TrySave()
+    {
+        try
+        {
+            Save();
+            if (Problem is not null) Log.Info("preferences are saved again");
+            s_reportedFailure = null;
+            s_openProblem = null;
+            return true;
+        }
+        catch (PreferencesException e)
+        {
+            s_changed = true;
+            if (Problem is null) Log.Error($"{e.Message}; the game keeps trying at every save");
+            s_reportedFailure = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Why saves cannot reach the disk: found when the folder opened (it cannot be written) or by the last
+    /// failed save; null while saving works. The game shows it to the player.
+    /// </summary>
+    public static string? Problem => s_reportedFailure ?? s_openProblem;
+
+    private static string? s_openProblem;
+
     /// <summary>A copy of the whole table (a replay starts from it).</summary>
     public static IReadOnlyDictionary<string, PreferenceValue> Snapshot() => new Dictionary<string, PreferenceValue>(s_values, StringComparer.Ordinal);
 
@@ -65,9 +100,7 @@ public static class Preferences
 
     internal static void SaveIfChanged()
     {
-        if (!s_changed) return;
-        try { Save(); }
-        catch (PreferencesException e) { Log.Error(e.Message); }
+        if (s_changed) TrySave();
     }
 
     internal static void Open(string folder)
@@ -75,6 +108,9 @@ public static class Preferences
         s_file = new PreferencesFile(folder);
         s_values = s_file.Read();
         s_changed = false;
+        s_reportedFailure = null;
+        s_openProblem = s_file.CheckWritable();
+        if (s_openProblem is not null) Log.Error($"{s_openProblem}; progress will not be kept until it can");
     }
 
     internal static void Close()
@@ -82,6 +118,8 @@ public static class Preferences
         s_file = null;
         s_values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         s_changed = false;
+        s_reportedFailure = null;
+        s_openProblem = null;
     }
 
     private static void Set(string key, PreferenceValue value)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Quarry.Engine;
@@ -7,7 +8,9 @@ namespace Quarry.Engine;
 /// preferences.json and its backup. A save writes a temporary file and flushes it to the disk, copies
 /// the current file to the backup (itself through a temporary file), then renames the new file over the
 /// current one: a crash at any moment leaves a complete current file, old or new. A file that cannot be
-/// read is moved aside with a warning and the table starts from the backup, or empty.
+/// read is moved aside with a warning and the table starts from the backup, or empty. After the rename
+/// the folder is flushed too, so a power loss cannot bring back the old directory entry. A write that
+/// fails (a full disk) leaves the last good file in place and removes its half-written temporary.
 /// </summary>
 internal sealed class PreferencesFile(string folder)
 {
@@ -29,38 +32,93 @@ internal sealed class PreferencesFile(string folder)
                         (fromBackup ? "starting from the backup" : "starting empty"));
             return fromBackup ? values : Empty();
         }
-        if (File.Exists(Backup) && TryRead(Backup, out var backed, out _))
+        if (File.Exists(Backup))
         {
-            Log.Warning($"preferences file {Current} is missing; starting from the backup");
-            return backed;
+            if (TryRead(Backup, out var backed, out var backupProblem))
+            {
+                Log.Warning($"preferences file {Current} is missing; starting from the backup");
+                return backed;
+            }
+            Log.Warning($"preferences file {Current} is missing and its backup is unreadable ({backupProblem}); starting empty");
         }
         return Empty();
+    }
+
+    /// <summary>Why the folder cannot take a save (it cannot be made, or a file cannot be written in it); null when it can.</summary>
+    public string? CheckWritable()
+    {
+        var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+        if (File.Exists(folder)) return $"the data folder {folder} is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the data folder {folder} cannot be written: {e.Message}";
+        }
     }
 
     public void Write(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         try
         {
+            var bytes = Serialize(values);
             Directory.CreateDirectory(folder);
-            WriteFlushed(Temporary, Serialize(values));
+            WriteFlushed(Temporary, bytes);
             if (File.Exists(Current))
             {
                 WriteFlushed(Backup + ".tmp", File.ReadAllBytes(Current));
                 File.Move(Backup + ".tmp", Backup, overwrite: true);
             }
             File.Move(Temporary, Current, overwrite: true);
+            FlushFolder(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the current file was not touched: drop the half-written temporaries.
+            DeleteQuietly(Temporary);
+            DeleteQuietly(Backup + ".tmp");
             throw new PreferencesException($"preferences could not be saved to {Current}: {e.Message}", e);
         }
     }
 
+    /// <summary>Tests put a failing disk here: called with each file's path and bytes instead of the plain write.</summary>
+    internal static Action<FileStream, string, byte[]>? WriteOverride;
+
     private static void WriteFlushed(string path, byte[] bytes)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
+        if (WriteOverride is { } write) write(stream, path, bytes);
+        else stream.Write(bytes);
         stream.Flush(flushToDisk: true);
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // A rename is only durable once the folder's own entry list reached the disk. Windows journals it
+    // with the file, so only Unix folders are flushed.
+    private static void FlushFolder(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var fd = Unix.open(path, 0);
+        if (fd < 0) return;
+        try { Unix.fsync(fd); }
+        finally { Unix.close(fd); }
+    }
+
+    private static class Unix
+    {
+        [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", SetLastError = true)] public static extern int fsync(int fd);
+        [DllImport("libc", SetLastError = true)] public static extern int close(int fd);
     }
 
     private static Dictionary<string, PreferenceValue> Empty() => new(StringComparer.Ordinal);

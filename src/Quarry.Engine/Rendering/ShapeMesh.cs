@@ -9,7 +9,7 @@ public enum ShapeKind { Box, RoundedBox, Sphere, Capsule, Cylinder, Wedge, Cone 
 /// filter with the shape's mesh and a renderer with a material of its own in <see cref="color"/>.
 /// Change the fields and call <see cref="Rebuild"/> to reshape it at run time.
 /// </summary>
-public sealed class ShapeMesh : Behaviour
+public sealed class ShapeMesh : Behaviour, IContentChecked
 {
     public ShapeKind shape = ShapeKind.Box;
     /// <summary>Full extents. Spheres fill it as an ellipsoid; capsules and cylinders stand along y.</summary>
@@ -25,6 +25,14 @@ public sealed class ShapeMesh : Behaviour
     public MeshRenderer? meshRenderer { get; private set; }
 
     protected internal override void Awake() => Rebuild();
+
+    void IContentChecked.CheckContent()
+    {
+        if (!(size.X > 0 && size.Y > 0 && size.Z > 0) || !float.IsFinite(size.X + size.Y + size.Z))
+            throw new ContentCheckException("size", $"a {shape} needs a positive size on every axis, found [{size.X}, {size.Y}, {size.Z}]");
+        if (!(cornerRadius >= 0) || !float.IsFinite(cornerRadius))
+            throw new ContentCheckException("cornerRadius", $"the corner radius must be 0 or more, found {cornerRadius}");
+    }
 
     /// <summary>Sets the shape and rebuilds it (for shapes made in code after Awake already ran).</summary>
     public ShapeMesh Configure(ShapeKind kind, Vector3 extents, Color tint)

@@ -34,6 +34,7 @@ public sealed class EngineOptions
 public static class EngineRuntime
 {
     private static IPlatformBackend? s_backend;
+    private static bool s_setContext;
 
     public static bool IsRunning => s_backend is not null;
 
@@ -50,6 +51,14 @@ public static class EngineRuntime
         options ??= new EngineOptions();
         if (IsRunning) Shutdown();
         MainThreadContext.Instance.BindToCurrentThread();
+        // Code the main thread runs between frames (the host's own loop, a soak) must resume there too: a
+        // continuation captured without a context would be sent to the thread pool once the awaited work
+        // ends inside a frame. A thread that has a context of its own (a test runner's) keeps it.
+        if (SynchronizationContext.Current is null)
+        {
+            SynchronizationContext.SetSynchronizationContext(MainThreadContext.Instance);
+            s_setContext = true;
+        }
         s_backend = options.Backend ?? new HeadlessHost();
         Application.isHeadless = s_backend is HeadlessHost;
         Application.persistentDataPath = options.DataFolder ?? DataFolders.DefaultFor("Quarry");
@@ -88,6 +97,8 @@ public static class EngineRuntime
         backend.Dispose();
         ContentLibrary.Close();
         Preferences.Close();
+        if (s_setContext && SynchronizationContext.Current == MainThreadContext.Instance) SynchronizationContext.SetSynchronizationContext(null);
+        s_setContext = false;
     }
 
     internal static void EnsureRunning() => _ = Backend;
@@ -124,6 +135,7 @@ public static class EngineRuntime
         Application.isPaused = false;
         Application.isQuitting = false;
         Application.QuitRequested = false;
+        Application.ClearFailure();
         EngineLoop.Reset();
     }
 }

@@ -39,7 +39,8 @@ public static partial class SceneManager
             }
             catch (Exception e)
             {
-                Log.Error($"scene '{name}' failed to load: {e.Message}");
+                // Whoever waits for the load hears of the failure and reports it; nobody else would.
+                if (!op.IsObserved) Log.Error($"scene '{name}' failed to load: {e.Message}");
                 op.Complete(e);
             }
         });

@@ -18,7 +18,15 @@ public sealed class LevelConsoleCommands
     }
 
     [ConsoleCommand(Description = "Loads a level; the number is clamped to the zone's levels")]
-    public void LoadStage(int zoneNumber, int levelNumber) => _ = LoadAndReport(zoneNumber, levelNumber);
+    public void LoadStage(int zoneNumber, int levelNumber)
+    {
+        if (zoneNumber is < 0 or > LevelService.MaxZoneNumber)
+        {
+            Log.Warning($"LoadStage: zone numbers run from 0 to {LevelService.MaxZoneNumber}; {zoneNumber} is not one");
+            return;
+        }
+        _ = LoadAndReport(zoneNumber, levelNumber);
+    }
 
     [ConsoleCommand(Description = "Writes the number of levels played before the current one")]
     public void GetNumberOfCompletedLevels()
@@ -31,16 +39,15 @@ public sealed class LevelConsoleCommands
         Log.Info(_levelService.GetTotalCompletedLevels().ToString(CultureInfo.InvariantCulture));
     }
 
-    // Not awaited by the console; a failed load must still be seen. A line given at start runs while the
-    // game is still booting: the level waits for the core scene and the boot's own level load.
+    // Not awaited by the console; a failed load goes to the level flow, which reports it once and shows
+    // the error card. A line given at start runs while the game is still booting: the level waits for the
+    // core scene and the boot's own level load.
     private async Task LoadAndReport(int zoneNumber, int levelNumber)
     {
-        try
-        {
-            await BootFinished();
-            await _levelService.LoadLevel(zoneNumber, levelNumber);
-        }
-        catch (Exception e) { Log.Exception(e); }
+        await BootFinished();
+        var load = _levelService.LoadLevel(zoneNumber, levelNumber);
+        try { await load; }
+        catch (Exception) { _contexts.meta.ReplaceLevelLoading(load); }
     }
 
     private static Task BootFinished()

@@ -23,11 +23,51 @@ public sealed class LevelService
         _gameStateService = gameStateService;
     }
 
+    /// <summary>
+    /// The largest zone number a position may have. Far beyond any real play; it keeps the arithmetic of
+    /// positions and level counts away from overflow. Moving on from its last level stays in it.
+    /// </summary>
+    public const int MaxZoneNumber = 1_000_000_000;
+
     private MetaContext Meta => _contexts.meta;
     private int ZoneCount => _zoneList.zones.Count;
     private int LoopFrom => _zoneList.loopAgainFrom;
 
-    public async Task LoadLevel(int zoneNumber, int levelNumber)
+    // The load running now (or the last one) and where it goes: loads run one after another, and asking
+    // again for the position being loaded joins that load.
+    private Task _loading = Task.CompletedTask;
+    private (int Zone, int Level) _loadingTarget;
+    private (int Zone, int Level) _lastLoaded;
+
+    /// <summary>
+    /// Loads a position. While another load runs, this one starts when it ends (whatever its outcome), so
+    /// the two never interleave; asking for the position that is being loaded returns that load. Called
+    /// on another thread, the load starts in the next frame on the main thread.
+    /// </summary>
+    public Task LoadLevel(int zoneNumber, int levelNumber)
+    {
+        // The level and its entities belong to the main thread: a call from elsewhere runs there.
+        if (!MainThread.IsCurrent) return MainThread.Run(() => LoadLevel(zoneNumber, levelNumber));
+        try { CheckZoneNumber(zoneNumber); }
+        catch (ArgumentOutOfRangeException e) { return Task.FromException(e); }
+        if (!_loading.IsCompleted && _loadingTarget == (zoneNumber, levelNumber)) return _loading;
+        var previous = _loading;
+        _loadingTarget = (zoneNumber, levelNumber);
+        return _loading = previous.IsCompleted ? LoadNow(zoneNumber, levelNumber) : LoadAfter(previous, zoneNumber, levelNumber);
+    }
+
+    private async Task LoadAfter(Task previous, int zoneNumber, int levelNumber)
+    {
+        // The earlier load's failure belongs to whoever asked for it.
+        try { await previous; }
+        catch (Exception) { }
+        await LoadNow(zoneNumber, levelNumber);
+    }
+
+    /// <summary>Back to the last position that loaded (the first level when none did yet), as the menu shows it.</summary>
+    public Task LoadMenuLevel() => LoadLevel(_lastLoaded.Zone, _lastLoaded.Level);
+
+    private async Task LoadNow(int zoneNumber, int levelNumber)
     {
         await UnloadCurrentStage();
         var level = ChooseLevel(zoneNumber, ref levelNumber, out var zone);
@@ -41,6 +81,11 @@ public sealed class LevelService
 
     public async Task LoadNextLevel()
     {
+        if (!Meta.hasCurrentLevel || !Meta.hasCurrentZone)
+        {
+            await LoadLevel(0, 0);
+            return;
+        }
         var (zone, level) = NextPosition(Meta.currentZone.number, Meta.currentLevel.number, Meta.currentZone.config);
         await LoadLevel(zone, level);
     }
@@ -51,11 +96,19 @@ public sealed class LevelService
     public async Task UnloadCurrentStage()
     {
         if (!Meta.hasCurrentLevel) return;
-        await SceneManager.UnloadSceneAsync(Meta.currentLevel.levelConfig.sceneName);
+        // A level whose load failed left no scene behind to unload.
+        if (SceneManager.GetSceneByName(Meta.currentLevel.levelConfig.sceneName) is { } scene) await SceneManager.UnloadSceneAsync(scene);
         await Assets.UnloadUnusedAssets();
         await Wait.NextPhysicsStep();
         await Wait.NextFrame();
         _contexts.game.Reset();
+    }
+
+    /// <summary>Throws for a zone number no position can have (negative, or past <see cref="MaxZoneNumber"/>).</summary>
+    public static void CheckZoneNumber(int zoneNumber)
+    {
+        if (zoneNumber is < 0 or > MaxZoneNumber)
+            throw new ArgumentOutOfRangeException(nameof(zoneNumber), zoneNumber, $"zone numbers run from 0 to {MaxZoneNumber}");
     }
 
     public ZoneConfig GetZoneForLevel(int zoneNumber) =>
@@ -68,7 +121,8 @@ public sealed class LevelService
     {
         var zoneNumber = Meta.currentZone.number;
         var loops = ZoneLoopCount();
-        var total = 0;
+        // Counted wide: many loops of many levels pass the largest int; the count then stays at it.
+        long total = 0;
         if (loops <= 0)
         {
             for (var i = 0; i < zoneNumber && i < ZoneCount; i++) total += ZoneSize(i);
@@ -77,10 +131,10 @@ public sealed class LevelService
         {
             var current = _zoneList.zones.FindIndex(z => ReferenceEquals(z, Meta.currentZone.config));
             for (var i = 0; i < ZoneCount; i++) total += ZoneSize(i);
-            for (var i = LoopFrom; i < ZoneCount; i++) total += (loops - 1) * ZoneSize(i);
+            for (var i = LoopFrom; i < ZoneCount; i++) total += (long)(loops - 1) * ZoneSize(i);
             for (var i = LoopFrom; i < current; i++) total += ZoneSize(i);
         }
-        return total + Meta.currentLevel.number;
+        return (int)Math.Min(total + Meta.currentLevel.number, int.MaxValue);
     }
 
     /// <summary>How many times the sequence has looped back; 0 during the first pass.</summary>
@@ -176,7 +230,7 @@ public sealed class LevelService
     }
 
     private static (int Zone, int Level) NextPosition(int zoneNumber, int levelNumber, ZoneConfig zone) =>
-        levelNumber + 1 < zone.levels.Count ? (zoneNumber, levelNumber + 1) : (zoneNumber + 1, 0);
+        levelNumber + 1 < zone.levels.Count ? (zoneNumber, levelNumber + 1) : (Math.Min(zoneNumber, MaxZoneNumber - 1) + 1, 0);
 
     private int ZoneSize(int index) => _zoneList.zones[index].levels.Count;
 
@@ -190,7 +244,10 @@ public sealed class LevelService
     {
         var operation = SceneManager.LoadSceneAsync(level.sceneName, LoadSceneMode.Additive);
         await operation;
-        return operation.scene!;
+        var scene = operation.scene!;
+        if (SceneContext.Find(scene)?.InstallFailure is { } failure)
+            throw new InvalidOperationException($"level scene '{level.sceneName}' could not install its services: {failure.Message}", failure);
+        return scene;
     }
 
     // The latest load of that name: the current level may be the same scene as the one preloaded after it.
@@ -205,6 +262,7 @@ public sealed class LevelService
     // The second replace reaches the listeners that came into being with the new scene.
     private void FinishLoad(GameState state, int levelNumber, LevelConfig level)
     {
+        if (Meta.hasCurrentZone) _lastLoaded = (Meta.currentZone.number, levelNumber);
         _gameStateService.SetState(state);
         Meta.ReplaceGameResult(GameResult.None);
         Meta.ReplaceCurrentLevel(levelNumber, level);

@@ -13,16 +13,16 @@ public sealed class ZoneList : Asset
 
     protected override void OnLoaded()
     {
-        if (zones.Count == 0) throw new InvalidDataException($"ZoneList '{name}': zones is empty");
+        if (zones.Count == 0) throw new ContentCheckException("zones", $"ZoneList '{name}': zones is empty");
         if (loopAgainFrom < 0 || loopAgainFrom >= zones.Count)
-            throw new InvalidDataException($"ZoneList '{name}': loopAgainFrom is {loopAgainFrom}, must be 0 to {zones.Count - 1}");
+            throw new ContentCheckException("loopAgainFrom", $"ZoneList '{name}': loopAgainFrom is {loopAgainFrom}, must be 0 to {zones.Count - 1}");
         for (var i = 0; i < zones.Count; i++)
         {
             if (zones[i] is null || zones[i].levels.Count == 0)
-                throw new InvalidDataException($"ZoneList '{name}': zones[{i}] has no levels");
+                throw new ContentCheckException($"zones[{i}]", $"ZoneList '{name}': zones[{i}] has no levels");
             for (var j = 0; j < zones[i].levels.Count; j++)
                 if (string.IsNullOrEmpty(zones[i].levels[j]?.sceneName))
-                    throw new InvalidDataException($"ZoneList '{name}': zones[{i}].levels[{j}] names no scene");
+                    throw new ContentCheckException($"zones[{i}].levels[{j}]", $"ZoneList '{name}': zones[{i}].levels[{j}] names no scene");
         }
     }
 }

@@ -9,8 +9,12 @@ namespace Quarry;
 /// long and dates (tick counts) as decimal text, string lists as a JSON array, whole objects as a JSON
 /// box naming their type, listed under "__objects".
 /// </summary>
+/// A value that does not fit its kind (a float or text where an integer belongs, text that is no number
+/// or list) reads as the caller's default, with one warning naming the key; the stored value is left as it is.
 public sealed class PlayerPrefsStorage : StorageBase
 {
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
     public PlayerPrefsStorage() => Load(false);
 
     public override void Clear()
@@ -20,24 +24,37 @@ public sealed class PlayerPrefsStorage : StorageBase
     }
 
     public override bool GetBool(string key, bool defaultValue) =>
-        Preferences.HasKey(key) ? Preferences.GetInt(key, 0) != 0 : defaultValue;
+        Holds(key, PreferenceKind.Int, defaultValue ? "true" : "false") ? Preferences.GetInt(key, 0) != 0 : defaultValue;
 
     public override void SetBool(string key, bool value) => Preferences.SetInt(key, value ? 1 : 0);
 
-    public override int GetInt(string key, int defaultValue) => Preferences.GetInt(key, defaultValue);
+    public override int GetInt(string key, int defaultValue) =>
+        Holds(key, PreferenceKind.Int, defaultValue) ? Preferences.GetInt(key, defaultValue) : defaultValue;
 
     public override void SetInt(string key, int value) => Preferences.SetInt(key, value);
 
-    public override long GetLong(string key, long defaultValue) =>
-        Preferences.HasKey(key) ? long.Parse(Preferences.GetString(key, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture) : defaultValue;
+    public override long GetLong(string key, long defaultValue)
+    {
+        if (!Holds(key, PreferenceKind.String, defaultValue)) return defaultValue;
+        var text = Preferences.GetString(key, "");
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        WarnOnce(key, $"'{text}' is not a whole number", defaultValue);
+        return defaultValue;
+    }
 
     public override void SetLong(string key, long value) => Preferences.SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
-    public override float GetFloat(string key, float defaultValue) => Preferences.GetFloat(key, defaultValue);
+    public override float GetFloat(string key, float defaultValue)
+    {
+        // Integers written where a float belongs read as that number.
+        if (Preferences.KindOf(key) == PreferenceKind.Int) return Preferences.GetInt(key, 0);
+        return Holds(key, PreferenceKind.Float, defaultValue) ? Preferences.GetFloat(key, defaultValue) : defaultValue;
+    }
 
     public override void SetFloat(string key, float value) => Preferences.SetFloat(key, value);
 
-    public override string GetString(string key, string defaultValue) => Preferences.GetString(key, defaultValue);
+    public override string GetString(string key, string defaultValue) =>
+        Holds(key, PreferenceKind.String, $"'{defaultValue}'") ? Preferences.GetString(key, defaultValue) : defaultValue;
 
     public override void SetString(string key, string value) => Preferences.SetString(key, value);
 
@@ -45,12 +62,36 @@ public sealed class PlayerPrefsStorage : StorageBase
 
     public override List<string>? GetStringList(string key)
     {
-        if (!Preferences.HasKey(key)) return null;
-        using var document = JsonDocument.Parse(Preferences.GetString(key, ""));
-        var list = new List<string>();
-        foreach (var element in document.RootElement.EnumerateArray())
-            if (element.ValueKind == JsonValueKind.String) list.Add(element.GetString()!);
-        return list;
+        if (!Holds(key, PreferenceKind.String, "no list")) return null;
+        try
+        {
+            using var document = JsonDocument.Parse(Preferences.GetString(key, ""));
+            var list = new List<string>();
+            foreach (var element in document.RootElement.EnumerateArray())
+                if (element.ValueKind == JsonValueKind.String) list.Add(element.GetString()!);
+            return list;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            WarnOnce(key, "it is not a JSON list of strings", "no list");
+            return null;
+        }
+    }
+
+    // True when the key holds a value of the kind; a value of another kind is warned about once.
+    private bool Holds<T>(string key, PreferenceKind kind, T defaultValue)
+    {
+        var held = Preferences.KindOf(key);
+        if (held is null) return false;
+        if (held == kind) return true;
+        WarnOnce(key, $"it holds a {held.Value.ToString().ToLowerInvariant()}, not a {kind.ToString().ToLowerInvariant()}", defaultValue);
+        return false;
+    }
+
+    /// <summary>Logs, once per key, that a stored value cannot be used and the default stands in for it.</summary>
+    internal void WarnOnce<T>(string key, string problem, T defaultValue)
+    {
+        if (_warned.Add(key)) Log.Warning($"stored value '{key}' is not usable ({problem}); using {defaultValue} and leaving the stored value as it is");
     }
 
     public override bool HasKey(string key) => Preferences.HasKey(key);
@@ -66,7 +107,8 @@ public sealed class PlayerPrefsStorage : StorageBase
             // A box that cannot be written keeps the last good one.
             if (BoxObject(key, _storage, _objects) is string box) Preferences.SetString(key, box);
         }
-        Preferences.Save();
+        // A folder that cannot be written is reported once and tried again at the next save.
+        Preferences.TrySave();
     }
 
     // Another storage over the same preference store (the boot and the core scene each hold one) may have
@@ -101,13 +143,5 @@ public sealed class PlayerPrefsStorage : StorageBase
     }
 
     /// <summary>The object keys listed in the store; null when none are listed or the list is unreadable.</summary>
-    private List<string>? ReadObjectList()
-    {
-        try { return GetStringList(ObjectsKey); }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            Log.Warning($"stored object list '{ObjectsKey}' is not a JSON array of keys; no stored objects are restored ({e.Message})");
-            return null;
-        }
-    }
+    private List<string>? ReadObjectList() => GetStringList(ObjectsKey);
 }

@@ -78,7 +78,7 @@ public abstract class StorageBase : IStorageService
         try
         {
             if (!_storage.TryGetValue(key, out var value)) return defaultValue;
-            return value as T;
+            return Unwrapped(value) as T;
         }
         catch (Exception)
         {
@@ -89,7 +89,8 @@ public abstract class StorageBase : IStorageService
     /// <summary>The stored object converted to <typeparamref name="T"/>; defaultValue when absent or not convertible.</summary>
     public T? GetObject<T>(string key, T? defaultValue)
     {
-        if (!_storage.TryGetValue(key, out var value)) return defaultValue;
+        if (!_storage.TryGetValue(key, out var stored)) return defaultValue;
+        var value = Unwrapped(stored);
         try
         {
             if (value is null) return default;
@@ -113,6 +114,8 @@ public abstract class StorageBase : IStorageService
         {
             if (!objects.Contains(key)) return storage[key];
             if (!storage.TryGetValue(key, out var value) || value is null) return null;
+            // A box this game could not open is written back as it was read, never boxed again.
+            if (value is UnreadableBox unreadable) return unreadable.Text;
             var entry = new ObjectEntry
             {
                 type = value.GetType().AssemblyQualifiedName ?? "",
@@ -126,15 +129,34 @@ public abstract class StorageBase : IStorageService
         }
     }
 
-    /// <summary>Replaces every object key's stored box text by the object it describes.</summary>
+    /// <summary>
+    /// Replaces every object key's stored box text by the object it describes. A box that cannot be opened
+    /// is kept as its text, once, with one warning: reading gives the caller's default and saving writes
+    /// the same text back.
+    /// </summary>
     protected void UnboxObjects()
     {
         foreach (var key in _objects)
         {
-            if (_storage.TryGetValue(key, out var value) && value is string text && UnboxObject(text) is { } unboxed)
+            if (!_storage.TryGetValue(key, out var value) || value is not string text) continue;
+            if (UnboxObject(text) is { } unboxed)
+            {
                 _storage[key] = unboxed;
+                continue;
+            }
+            _storage[key] = new UnreadableBox(text);
+            Log.Warning($"stored object '{key}' cannot be read ({Describe(text)}); it is kept as it is and its default is used");
         }
     }
+
+    // An unopened box reads as the text it was stored as.
+    private static object? Unwrapped(object? value) => value is UnreadableBox box ? box.Text : value;
+
+    private static string Describe(string text) =>
+        text.Length > 80 ? $"{text.Length} characters starting {text[..60]}..." : $"'{text}'";
+
+    /// <summary>The text of an object box that could not be opened, kept so that it is saved unchanged.</summary>
+    protected sealed record UnreadableBox(string Text);
 
     /// <summary>The object a box describes; null when the text is no box or names a type not allowed for storage.</summary>
     protected object? UnboxObject(string boxJson)

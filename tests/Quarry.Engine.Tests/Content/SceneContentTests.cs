@@ -108,7 +108,11 @@ public class SceneContentTests : EngineTest
         Assert.Equal("scenes/bad.json", error.File);
         Assert.Equal(path, error.JsonPath);
         Assert.Contains(problem, error.Problem);
-        Assert.StartsWith("scenes/bad.json: " + path, error.Message);
+        Assert.StartsWith($"scenes/bad.json:1:{error.Column}: {path}: ", error.Message);
+        // The column points at the member the path ends in (a list index points at its element).
+        var last = path[(path.LastIndexOfAny(['.', '[']) + 1)..].TrimEnd(']');
+        Assert.True(char.IsDigit(last[0]) || document[(error.Column - 1)..].StartsWith($"\"{last}\""),
+            $"column {error.Column} points at '{document[(error.Column - 1)..]}', not at {last}");
         Assert.Null(SceneManager.GetSceneByName("bad"));
         Assert.Empty(EngineObject.FindObjectsOfType<Transform>(includeInactive: true));
     }
@@ -118,7 +122,9 @@ public class SceneContentTests : EngineTest
     {
         UseContent(("scenes/broken.json", "{\n  \"objects\": [\n    { \"name\": }\n  ]\n}"));
         var error = Assert.Throws<ContentException>(() => SceneManager.LoadScene("broken"));
-        Assert.Equal("line 3", error.JsonPath);
+        Assert.Equal((3, 15), (error.Line, error.Column));
+        Assert.StartsWith("scenes/broken.json:3:15: $: is not valid JSON: ", error.Message);
+        Assert.DoesNotContain("LineNumber", error.Message);
     }
 
     [Fact]

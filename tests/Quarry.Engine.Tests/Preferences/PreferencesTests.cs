@@ -119,13 +119,17 @@ public class PreferencesTests : EngineTest
         Assert.Throws<PreferencesException>(Prefs.Save);
     }
 
+    /// <summary>Kill trials per run: a dozen in CI; QUARRY_KILL_TRIALS=300 for a long run (see docs/FUZZING.md).</summary>
+    private static int KillTrials =>
+        int.TryParse(Environment.GetEnvironmentVariable("QUARRY_KILL_TRIALS"), out var n) && n > 0 ? n : 12;
+
     [Fact]
     public void KillingTheProcessMidSaveNeverLosesAnEarlierFlush()
     {
         var assembly = typeof(TestProgram).Assembly.Location;
         var random = new Random(12345);
         var lastFlushed = 0;
-        for (var round = 0; round < 12; round++)
+        for (var round = 0; round < KillTrials; round++)
         {
             using var child = Process.Start(new ProcessStartInfo("dotnet", [assembly, SaveLoopChild.Command, _folder])
             {

@@ -116,7 +116,7 @@ public class LevelFlowTests : LevelTest
     }
 
     [Fact]
-    public void A_failed_load_is_reported_every_tick_and_stays_tracked()
+    public void A_failed_load_is_reported_once_and_no_longer_tracked()
     {
         StartFlow(0, false, "aq"); // there is no test_q
         Boot();
@@ -126,11 +126,26 @@ public class LevelFlowTests : LevelTest
         for (var i = 0; i < 100 && !load.IsCompleted; i++) Step();
         Assert.True(load.IsFaulted);
 
-        var errorsBefore = Logged.Errors.Count();
-        var ticksBefore = _ticks;
-        Step(3);
-        Assert.True(Meta.hasLevelLoading);
-        Assert.True(Logged.Errors.Count() - errorsBefore >= _ticks - ticksBefore);
+        Step(30);
+        Assert.True(_ticks > 10);
+        Assert.False(Meta.hasLevelLoading);
+        Assert.Single(Logged.Errors, m => m.Contains("test_q"));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void A_second_request_while_a_load_runs_joins_it_and_skips_no_level(int framesApart)
+    {
+        StartFlow(0, false, "abcd");
+        Boot();
+        Request(GameResult.Success);
+        Step(framesApart);
+        Request(GameResult.Success);
+        for (var i = 0; i < 200 && (Meta.hasLevelLoading || Contexts.input.isLoadLevelRequest); i++) Step();
+
+        Assert.Equal((0, 1, "test_b"), (Meta.currentZone.number, Meta.currentLevel.number, CurrentScene));
+        Assert.Empty(Logged.Errors);
     }
 }
 

@@ -187,3 +187,35 @@ public class PlayerPrefsStorageTests : HeadlessEngineTest
         Assert.Null(_storage.GetClassObject<CurrentLevelComponent>("n", new CurrentLevelComponent()));
     }
 }
+
+// A box this game cannot open (an older or foreign type, a torn write) must not grow with every start.
+public class UnreadableObjectBoxTests : HeadlessEngineTest
+{
+    [Theory]
+    [InlineData("""{"type":"System.String, System.Private.CoreLib","json":"\"a note\""}""")]
+    [InlineData("""{"type":"Quarry.NoSuchType, Quarry.Game","json":"{}"}""")]
+    [InlineData("not a box at all")]
+    public void An_unreadable_box_is_kept_once_as_it_was_through_many_starts_and_saves(string box)
+    {
+        var folder = Application.persistentDataPath;
+        Preferences.SetString(StorageBase.ObjectsKey, """["qry.box"]""");
+        Preferences.SetString("qry.box", box);
+        Preferences.SetInt(SaveKeys.level, 2);
+        Preferences.Save();
+        var size = new FileInfo(Path.Combine(folder, "preferences.json")).Length;
+
+        for (var start = 0; start < 12; start++)
+        {
+            EngineRuntime.Shutdown();
+            EngineRuntime.Start(new EngineOptions { Backend = new HeadlessHost(), DataFolder = folder });
+            var storage = new PlayerPrefsStorage();
+            Assert.Equal(7, storage.GetObject("qry.box", 7));
+            storage.Save();
+        }
+
+        Assert.Equal(box, Preferences.GetString("qry.box"));
+        Assert.Equal(size, new FileInfo(Path.Combine(folder, "preferences.json")).Length);
+        Assert.Equal(12, Logged.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'qry.box'")));
+        Assert.DoesNotContain(Logged.Entries, e => e.Level >= LogLevel.Error);
+    }
+}

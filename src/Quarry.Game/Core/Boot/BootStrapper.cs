@@ -6,7 +6,8 @@ namespace Quarry;
 /// <summary>
 /// Starts the game at its first frame: loads the core scene and the additional scenes, makes the core
 /// scene active, runs the boot operations in order, raises <see cref="BootDone"/> and removes itself.
-/// A failure stops the boot where it happened and is logged; the boot screen stays up.
+/// A failure stops the boot where it happened, is logged once and ends the run with an error (the host
+/// exits non-zero naming it); the boot screen stays up until then.
 /// </summary>
 public sealed class BootStrapper : Behaviour
 {
@@ -36,8 +37,17 @@ public sealed class BootStrapper : Behaviour
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Exception, $"Boot stopped: {e.Message}", e, this);
+            // Bad content is the designer's to fix and says where; anything else is a fault of the code and keeps its stack.
+            if (!IsContentError(e)) Log.Exception(e, this);
+            Application.Fail($"Boot stopped: {e.Message}");
         }
+    }
+
+    internal static bool IsContentError(Exception e)
+    {
+        for (var x = e; x is not null; x = x.InnerException)
+            if (x is ContentException or FormatException) return true;
+        return false;
     }
 
     private async Task LoadScenes()

@@ -51,8 +51,21 @@ public sealed class SceneContext : Behaviour
         catch (Exception e)
         {
             InstallFailure = e;
-            throw;
+            StopScene(e);
         }
+    }
+
+    // A scene without its services would only fail again and again: nothing else in it wakes. The failure
+    // is logged once; a boot scene that cannot install ends the run (nothing could ever load after it).
+    private void StopScene(Exception e)
+    {
+        var scene = sceneObject.scene!;
+        foreach (var root in scene.RootObjects)
+            if (root != sceneObject.transform.root.sceneObject) root.SetActive(false);
+        var message = $"scene '{scene.name}' could not install its services: {e.Message}";
+        if (!BootStrapper.IsContentError(e)) Log.Exception(e, this);
+        if (scene.buildIndex == 0) Application.Fail(message);
+        else Log.Error(message, this);
     }
 
     private DiContainer? ParentContainer()

@@ -6,7 +6,7 @@ namespace Quarry;
 /// <summary>Creates the game state as None, and enters the stored starting state (main menu by default) once boot is done.</summary>
 public sealed class InitGameStateSystem : IInitializeSystem, ITearDownSystem
 {
-    private const int DefaultStartingState = (int)GameState.MainMenu;
+    private const GameState DefaultStartingState = GameState.MainMenu;
 
     [Inject] private IStorageService _storage = null!;
     [Inject] private GameStateService _gameStateService = null!;
@@ -21,5 +21,5 @@ public sealed class InitGameStateSystem : IInitializeSystem, ITearDownSystem
     public void TearDown() => BootStrapper.BootDone -= OnBootDone;
 
     private void OnBootDone() =>
-        _gameStateService.SetState((GameState)_storage.GetInt(SaveKeys.startingGameSate, DefaultStartingState));
+        _gameStateService.SetState(_storage.GetEnum(SaveKeys.startingGameSate, DefaultStartingState, state => state != GameState.None));
 }

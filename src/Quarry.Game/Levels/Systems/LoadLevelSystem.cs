@@ -4,7 +4,11 @@ using Quarry.Injection;
 
 namespace Quarry;
 
-/// <summary>Turns a level-load request into a load: the next level after a win, the same one otherwise, half a second later.</summary>
+/// <summary>
+/// Turns a level-load request into a load: the next level after a win, the same one otherwise, half a
+/// second later. A request while a load is still running is served by that load (a second click of the
+/// continue button must not skip a level).
+/// </summary>
 public sealed class LoadLevelSystem : ReactiveSystem<InputEntity>
 {
     private const float DelayBeforeLoad = 0.5f;
@@ -21,9 +25,10 @@ public sealed class LoadLevelSystem : ReactiveSystem<InputEntity>
 
     protected override void Execute(List<InputEntity> entities)
     {
+        _contexts.input.isLoadLevelRequest = false;
+        if (_contexts.meta.hasLevelLoading && !_contexts.meta.levelLoading.task.IsCompleted) return;
         var isWin = _contexts.meta.hasGameResult && _contexts.meta.gameResult.value == GameResult.Success;
         _contexts.meta.ReplaceLevelLoading(LoadOrRestart(isWin));
-        _contexts.input.isLoadLevelRequest = false;
     }
 
     private async Task LoadOrRestart(bool isWin)

@@ -20,7 +20,7 @@ public sealed class AddRoundResourceSystem : ReactiveSystem<GameEntity>
         {
             var round = _contexts.meta.hasRoundResources ? _contexts.meta.roundResources.values : ResourceTypes.ZeroMap();
             var resource = entity.resource.value;
-            round[resource.resourceType] = round.GetValueOrDefault(resource.resourceType) + resource.amount;
+            round[resource.resourceType] = ResourceService.AddWithoutWrapping(round.GetValueOrDefault(resource.resourceType), resource.amount, resource.resourceType);
             _contexts.meta.ReplaceRoundResources(round);
         }
     }

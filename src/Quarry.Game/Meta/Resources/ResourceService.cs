@@ -1,3 +1,5 @@
+using Quarry.Engine;
+
 namespace Quarry;
 
 /// <summary>
@@ -18,11 +20,22 @@ public sealed class ResourceService
 
     public bool HasAmount(Resource worth) => HasAmount(worth.resourceType, worth.amount);
 
+    /// <summary>Adds to the balance; a sum past the largest (or smallest) amount stops there, with a warning, and never wraps.</summary>
     public void Add(ResourceType currency, int amount)
     {
         var stored = Stored;
-        stored[currency] += amount;
+        stored[currency] = AddWithoutWrapping(stored[currency], amount, currency);
         _contexts.meta.ReplaceStoredResources(stored);
+    }
+
+    /// <summary>a + b, held at the int range; a sum that had to be held is logged naming the currency.</summary>
+    public static int AddWithoutWrapping(int balance, int amount, ResourceType currency)
+    {
+        var sum = (long)balance + amount;
+        if (sum is >= int.MinValue and <= int.MaxValue) return (int)sum;
+        var held = sum > int.MaxValue ? int.MaxValue : int.MinValue;
+        Log.Warning($"{currency}: {balance} + {amount} is past the {(held > 0 ? "largest" : "smallest")} amount; the balance stays at {held}");
+        return held;
     }
 
     public void Add(Resource value) => Add(value.resourceType, value.amount);

@@ -16,6 +16,9 @@ public class ModalService : IModalService
 
     public ModalService() => ModalWindow.Closed.Add(OnModalClosed);
 
+    /// <summary>Whether the dialog exists (its root was set and its scene is still loaded).</summary>
+    public bool HasDialog => _modalWindow;
+
     /// <summary>Parameter sets shown and not yet closed, the top last.</summary>
     public IReadOnlyList<ModalWindowParams> Stack => _modalWindowParams;
 

@@ -29,6 +29,7 @@ public static class WinReplay
         var booted = false;
         void OnBoot() => booted = true;
         BootStrapper.BootDone += OnBoot;
+        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         try
         {
             EngineRuntime.Start(new EngineOptions
@@ -81,6 +82,7 @@ public static class WinReplay
     {
         var data = Path.Combine(Path.GetTempPath(), $"quarry-win-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
         var player = new ReplayPlayer(file, new HeadlessHost(FrameDelta));
+        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         try
         {
             EngineRuntime.Start(player.StartOptions(contentRoot, data));

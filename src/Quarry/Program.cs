@@ -17,6 +17,10 @@ using Quarry.Engine.DebugConsole;
 //   --replay FILE      play a replay back (in the window, or with --headless) and check it ends the same way
 //   --record-audio PATH  write the run's mix to a WAV file (when no sound device plays it)
 //   --soak N           N headless frames of random input and level jumps; reports exceptions, errors, memory
+//   --watch            reload the level being played when its JSON is saved (errors show on screen)
+//   verify-levels [NAME...]  prove levels with the solver bot (all by default); check-content  load everything
+if (DesignerCommands.Handles(args)) return DesignerCommands.Run(args);
+
 var options = CommandLine.Parse(args);
 if (options is null) return 2;
 
@@ -63,6 +67,10 @@ static int Play(CommandLine options, string[] args)
         }
     }
 
+    // A headless run is a check: an error it logs fails it.
+    var loggedErrors = new ErrorCounter();
+    Log.AddSink(loggedErrors);
+
     // Boot done is the first frame the menu answers to (the loading screen lets presses through as it fades).
     Quarry.BootStrapper.BootDone += () => Console.WriteLine(
         $"Quarry: boot done at frame {Time.frameCount}, {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the process started.");
@@ -99,6 +107,7 @@ static int Play(CommandLine options, string[] args)
 
     if (options.Soak is { } soakFrames) return SoakAndQuit(soakFrames, (HeadlessHost)backend);
 
+    using var watcher = options.Watch && contentRoot is not null ? Quarry.LevelWatcher.Start(contentRoot) : null;
     var frames = EngineLoop.Run(replay.Frames(options.Frames ?? (options.Headless ? 600 : null)));
     var exitCode = replay.Finish();
     // A run that ends after its frames quits like a closed window, so the game's saves flush.
@@ -109,7 +118,13 @@ static int Play(CommandLine options, string[] args)
     var failure = Application.failure;
     EngineRuntime.Shutdown();
     replay.Cleanup();
-    return Math.Max(exitCode, Crash.ExitCodeFor(failure));
+    exitCode = Math.Max(exitCode, Crash.ExitCodeFor(failure));
+    if (exitCode == 0 && options.Headless && loggedErrors.Count > 0)
+    {
+        Console.Error.WriteLine($"quarry: the run logged {loggedErrors.Count} error(s)");
+        return 1;
+    }
+    return exitCode;
 }
 
 // A soak's exit code is its own: 1 when anything was logged as an error, as for a broken start.
@@ -122,9 +137,9 @@ static int SoakAndQuit(int frames, HeadlessHost host)
     return Math.Max(code, Crash.ExitCodeFor(failure));
 }
 
-internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath, int? Soak = null)
+internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolder, string? ContentPath, List<string> ConsoleLines, string? RecordPath, string? ReplayPath, string? AudioRecordPath, int? Soak = null, bool Watch = false)
 {
-    public const string Usage = "usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N]";
+    public const string Usage = "usage: quarry [--headless] [--verbose] [--frames N] [--data-dir PATH] [--content PATH] [--console \"COMMAND ARGS\"]... [--size WxH] [--screenshot PATH] [--record FILE] [--replay FILE] [--record-audio PATH] [--soak N] [--watch]\n       quarry verify-levels [LEVEL...]   |   quarry check-content";
 
     /// <summary>A command-line error: the reason and the usage line on standard error; exit code 2.</summary>
     public static int Refuse(string reason)
@@ -164,7 +179,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
 
     private static CommandLine? ParseOptions(string[] args)
     {
-        bool headless = false;
+        bool headless = false, watch = false;
         int? frames = null, soak = null;
         string? dataFolder = null, content = null, record = null, replay = null, audioRecord = null;
         var consoleLines = new List<string>();
@@ -173,6 +188,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
             switch (args[i])
             {
                 case "--headless": headless = true; break;
+                case "--watch": watch = true; break;
                 case "--verbose": Log.Verbose = true; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n >= 0: frames = n; i++; break;
                 case "--data-dir" when i + 1 < args.Length:
@@ -202,7 +218,7 @@ internal sealed record CommandLine(bool Headless, int? Frames, string? DataFolde
                     return Refused($"unknown or incomplete option '{args[i]}'");
             }
         }
-        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, audioRecord, soak);
+        return new CommandLine(headless, frames, dataFolder, content, consoleLines, record, replay, audioRecord, soak, watch);
     }
 }
 
@@ -249,5 +265,15 @@ internal sealed class AudioRecording(string path, SilentAudioOutput output)
         clip.SetData(samples.ToArray(), 0);
         File.WriteAllBytes(path, WavFile.Write16(clip));
         Console.WriteLine($"Quarry: wrote {clip.length:0.00} s of sound to {path}.");
+    }
+}
+
+internal sealed class ErrorCounter : ILogSink
+{
+    public int Count;
+
+    public void Write(LogLevel level, string message, Exception? exception, object? context)
+    {
+        if (level >= LogLevel.Error) Interlocked.Increment(ref Count);
     }
 }

@@ -8,12 +8,12 @@ namespace Quarry.Playtests;
 [Collection(EngineCollection.Name)]
 public sealed class LevelContentTests
 {
-    // Half the view around a focus point, less a margin (the camera shows about 25 x 14 units).
-    private static readonly Vector2 s_inView = new(11.5f, 6f);
+    // Half the area the camera fits around a focus point at every aspect from 4:3 to 21:9 (11 x 6 units).
+    private static readonly Vector2 s_inView = new(5.5f, 3f);
 
     [Fact]
-    public void TenLevelsAreAuthored() =>
-        Assert.Equal(Enumerable.Range(1, 10).Select(n => $"level_{n:00}"), Levels.Names.Take(10));
+    public void FortyLevelsAreAuthoredAndNumberedWithoutGaps() =>
+        Assert.Equal(Enumerable.Range(1, Math.Max(40, Levels.Names.Count)).Select(n => $"level_{n:00}"), Levels.Names);
 
     [Theory]
     [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]

@@ -2,33 +2,73 @@ using Xunit.Abstractions;
 
 namespace Quarry.Playtests;
 
-/// <summary>Every level can be won and lost, and after the first one the sun must be moved to win.</summary>
+/// <summary>
+/// The solver bot's verdict on every level, as `verify-levels` gives it: every level can be won and lost,
+/// after the first one the sun must be moved to win, and a level that lacks walkers, a finish or a sun
+/// fails. All levels are proven once, in parallel worker processes of the game.
+/// </summary>
 [Collection(EngineCollection.Name)]
-public sealed class LevelSolverTests(ITestOutputHelper output)
+public sealed class LevelSolverTests(LevelSolverTests.AllLevels verified, ITestOutputHelper output) : IClassFixture<LevelSolverTests.AllLevels>
 {
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Levels.All), MemberType = typeof(Levels))]
     public void LevelIsWinnableLosableAndNeedsTheSun(string level)
     {
-        using var session = new LevelSession();
-        session.Load(level);
-        var missing = MissingGameplay(session);
-        Skip.If(missing.Count > 0, $"{level} cannot be played yet: it holds no {string.Join(", no ", missing)}");
-
-        var report = new SolverBot(session).Solve(level);
-        output.WriteLine(report.ToString());
-        Assert.True(report.Wins > 0, $"{report}: no sampled sun position wins");
-        Assert.True(report.Losses > 0, $"{report}: every sampled sun position wins");
-        if (Levels.Number(level) > 1)
-            Assert.True(report.Authored != LevelOutcome.Won, $"{report}: it is won without moving the sun");
+        var verdict = verified.Verdicts.Single(v => v.Level == level);
+        output.WriteLine(LevelVerifier.Table([verdict]));
+        Assert.True(verdict.Passed, $"{level}: {string.Join("; ", verdict.Problems)}");
     }
 
-    private static List<string> MissingGameplay(LevelSession session)
+    [Fact]
+    public void WinSharesFallFromZoneToZone()
     {
-        var missing = new List<string>();
-        if (session.Entities(e => e.isLemming).Length == 0) missing.Add("walkers (the walker template)");
-        if (session.Sun is null) missing.Add("sun (the sun template)");
-        if (session.Entities(e => e.isFinishLine).Length == 0) missing.Add("finish line (the finish template)");
-        return missing;
+        output.WriteLine(verified.Table);
+        var byZone = verified.Verdicts.Where(v => v.Trials > 0).GroupBy(v => v.Zone).OrderBy(g => int.Parse(g.Key))
+            .Select(g => (Zone: g.Key, Share: g.Average(v => v.WinShare))).ToList();
+        Assert.True(byZone.Count >= 5, $"levels in {byZone.Count} zones");
+        Assert.True(byZone[0].Share > byZone[^1].Share * 3,
+            $"the first zone wins from {byZone[0].Share:P1} of sun positions, the last from {byZone[^1].Share:P1}");
     }
+
+    /// <summary>A level scene without the pieces of play fails verification instead of being skipped.</summary>
+    [Fact]
+    public void ALevelWithoutWalkersFinishOrSunFails()
+    {
+        var content = TestFolders.Create("bare-level");
+        CopyContent(Quarry.Engine.ContentLibrary.Locate()!, content);
+        File.WriteAllText(Path.Combine(content, "scenes", "level_01.json"),
+            """{ "objects": [ {"name": "Level Context", "components": [{"type": "SceneContext", "fields": {"parentScene": "core"}}]} ] }""");
+        var verdict = LevelVerifier.RunWorkers(["level_01"], Worker.Command, content).Single();
+        Assert.False(verdict.Passed);
+        Assert.Contains(verdict.Problems, p => p.Contains("no walkers"));
+        Assert.Contains(verdict.Problems, p => p.Contains("no sun"));
+        Assert.Contains(verdict.Problems, p => p.Contains("no finish"));
+    }
+
+    private static void CopyContent(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+    }
+
+    public sealed class AllLevels
+    {
+        public AllLevels()
+        {
+            Verdicts = LevelVerifier.RunWorkers(Levels.Names, Worker.Command, Quarry.Engine.ContentLibrary.Locate()!);
+            Table = LevelVerifier.Table(Verdicts);
+        }
+
+        public List<LevelVerdict> Verdicts { get; }
+
+        public string Table { get; }
+    }
+}
+
+/// <summary>The game's executable beside the tests, started as `verify-levels --worker`.</summary>
+internal static class Worker
+{
+    public static WorkerCommand Command { get; } = new("dotnet", [Path.Combine(AppContext.BaseDirectory, "Quarry.dll")]);
 }

@@ -35,7 +35,9 @@ public abstract class ContentContext
             var memberAt = at.Field(p.Name);
             if (!table.Settable.TryGetValue(p.Name, out var member))
                 throw memberAt.Error($"{target.GetType().Name} has no field or settable property '{p.Name}'");
-            var value = ReadValue(p.Value, member.Type, memberAt);
+            var value = member.IsLayerMask && p.Value.ValueKind == JsonValueKind.Array
+                ? ReadLayerMask(p.Value, memberAt)
+                : ReadValue(p.Value, member.Type, memberAt);
             if (value is null && member.Type.IsValueType && Nullable.GetUnderlyingType(member.Type) is null)
                 throw memberAt.Error($"{p.Name} is a {member.Type.Name} and cannot be null");
             try { member.Set(target, value); }
@@ -44,6 +46,22 @@ public abstract class ContentContext
                 throw memberAt.Error($"setting {p.Name} failed: {e.Message}", e);
             }
         }
+    }
+
+    /// <summary>Layer names to layer bits; a name the project does not define fails the document.</summary>
+    private static int ReadLayerMask(JsonElement names, ContentPath at)
+    {
+        var mask = 0;
+        var i = 0;
+        foreach (var item in names.EnumerateArray())
+        {
+            var itemAt = at.Index(i++);
+            var name = itemAt.ReadString(item);
+            var layer = Physics.LayerMask.NameToLayer(name);
+            if (layer < 0) throw itemAt.Error($"unknown layer '{name}' (layers are named in project.json)");
+            mask |= 1 << layer;
+        }
+        return mask;
     }
 
     /// <summary>The registered type a string names, which must derive from <paramref name="required"/>.</summary>

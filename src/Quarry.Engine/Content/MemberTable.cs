@@ -3,6 +3,13 @@ using System.Runtime.CompilerServices;
 
 namespace Quarry.Engine;
 
+/// <summary>
+/// Marks an int field holding layer bits: content writes it as a list of layer names (["ShadowCasters"]),
+/// and a name the project does not define is a load error.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class LayerMaskFieldAttribute : Attribute;
+
 /// <summary>One stored member of a type: a field or a property, with its value type.</summary>
 internal sealed class StoredMember
 {
@@ -14,6 +21,7 @@ internal sealed class StoredMember
         Name = name;
         _field = field;
         Type = field.FieldType;
+        IsLayerMask = field.IsDefined(typeof(LayerMaskFieldAttribute));
     }
 
     public StoredMember(PropertyInfo property)
@@ -21,10 +29,14 @@ internal sealed class StoredMember
         Name = property.Name;
         _property = property;
         Type = property.PropertyType;
+        IsLayerMask = property.IsDefined(typeof(LayerMaskFieldAttribute));
     }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>An int of layer bits, written in content as a list of layer names.</summary>
+    public bool IsLayerMask { get; }
 
     public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

@@ -118,14 +118,20 @@ internal sealed class GameWindow
 /// <summary>Where pixels of one colour lie on a screenshot.</summary>
 internal static class ColourSpots
 {
-    /// <summary>The centroid and count of the pixels within <paramref name="tolerance"/> of the colour on every channel.</summary>
-    public static (Vector2 centre, int count) Find(ScreenImage image, (byte r, byte g, byte b) colour, int tolerance)
+    /// <summary>
+    /// The centroid and count of the pixels within <paramref name="tolerance"/> of the colour on every channel,
+    /// looking only within <paramref name="radius"/> pixels of <paramref name="near"/> when given (levels hold
+    /// coins and pads of nearly the same colours elsewhere).
+    /// </summary>
+    public static (Vector2 centre, int count) Find(ScreenImage image, (byte r, byte g, byte b) colour, int tolerance,
+        Vector2? near = null, float radius = float.PositiveInfinity)
     {
         double sx = 0, sy = 0;
         var count = 0;
         for (var y = 0; y < image.Height; y++)
         for (var x = 0; x < image.Width; x++)
         {
+            if (near is { } c && Vector2.Distance(c, new Vector2(x, y)) > radius) continue;
             var p = image.GetPixel(x, y);
             if (Math.Abs(p.r - colour.r) > tolerance || Math.Abs(p.g - colour.g) > tolerance || Math.Abs(p.b - colour.b) > tolerance) continue;
             sx += x;

@@ -32,7 +32,7 @@ public class SunUnderPointerTests
             game.MoveTo(target, frames: 20);
             game.Seconds(2.5);
             var image = game.Capture(Path.Combine(AppContext.BaseDirectory, "screenshots", $"sun-under-pointer-{width}x{height}-{zone}-{level}.png"));
-            var (disc, pixels) = ColourSpots.Find(image, DiscColour, tolerance: 10);
+            var (disc, pixels) = ColourSpots.Find(image, DiscColour, tolerance: 10, near: target, radius: height * 0.12f);
 
             Assert.True(pixels > 50, $"the disc shows ({pixels} pixels of its colour)");
             Assert.True(Vector2.Distance(disc, target) <= 2f, $"the disc rests at {disc}, the pointer is at {target}");

@@ -29,6 +29,7 @@ public class PickupTemplateTests
     public void TouchingAPickUpCountsItsResourceAndItShrinksBurstsAndGoes(string template, ResourceType type)
     {
         using var game = new TestGame();
+        game.UnloadLevel(); // the booted level's own pick-ups stay out of the count
         game.StartPlay();
         var pickup = game.Container.InstantiateTemplate(Templates.Get(template), new Vector3(2, 1, 0), Quaternion.Identity);
         var sparkles = pickup.GetComponent<PickupAnimationView>()!.sparkles!;

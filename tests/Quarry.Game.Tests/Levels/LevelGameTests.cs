@@ -20,7 +20,7 @@ public class LevelGameTests
         game.Resolve<IStorageService>().SetInt(SaveKeys.level, 2);
         game.Restart();
 
-        Assert.Equal("level_08", Scene(game));
+        Assert.Equal("level_11", Scene(game));
         Assert.Equal((1, 2), (game.Contexts.meta.currentZone.number, game.Contexts.meta.currentLevel.number));
         game.AssertNoErrorLogged();
     }
@@ -55,10 +55,10 @@ public class LevelGameTests
         var typing = new SceneObject("console").AddComponent<RunInFrame>();
         typing.pending = () => game.RunConsoleCommand("LoadStage 1 3");
         game.Step();
-        game.StepUntil(() => Scene(game) == "level_09" && game.Contexts.meta.isLevelLoaded, limit: 120);
+        game.StepUntil(() => Scene(game) == "level_12" && game.Contexts.meta.isLevelLoaded, limit: 120);
 
         game.RunConsoleCommand("GetNumberOfCompletedLevels");
-        Assert.Contains(game.Logged.Entries, e => e.Message == "8");
+        Assert.Contains(game.Logged.Entries, e => e.Message == "11");
         game.AssertNoErrorLogged();
     }
 
@@ -71,8 +71,8 @@ public class LevelGameTests
         typing.pending = () => game.RunConsoleCommand("LoadStage 1 0"); // as a --console start line runs
         game.StepUntil(() => game.IsBooted);
         game.StepUntil(() => game.Contexts.meta.hasCurrentZone && game.Contexts.meta.currentZone.number == 1 && game.Contexts.meta.isLevelLoaded, limit: 120);
-        Assert.Equal("level_06", Scene(game));
-        Assert.Equal(["level_06"], SceneManager.LoadedScenes.Select(s => s.name).Where(n => n.StartsWith("level_", StringComparison.Ordinal)));
+        Assert.Equal("level_09", Scene(game));
+        Assert.Equal(["level_09"], SceneManager.LoadedScenes.Select(s => s.name).Where(n => n.StartsWith("level_", StringComparison.Ordinal)));
         game.AssertNoErrorLogged();
     }
 

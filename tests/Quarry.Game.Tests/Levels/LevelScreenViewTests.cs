@@ -18,14 +18,14 @@ public class LevelScreenViewTests
         game.StepUntil(() => game.Contexts.meta.currentZone.number == 1 && game.Contexts.meta.isLevelLoaded, 300, "zone 2 is loaded");
         game.Step(2);
         Assert.Equal("Zone 2", Text(game, "Zone Label/Zone Number"));
-        Assert.Equal("Level 7", Text(game, "Level Title/Level Number"));
+        Assert.Equal("Level 10", Text(game, "Level Title/Level Number"));
 
         game.Resolve<LocalizationService>().CurrentLanguage = LocalizationService.Language.ZHS;
         Assert.Equal("第 2 区", Text(game, "Zone Label/Zone Number"));
-        Assert.Equal("第 7 关", Text(game, "Level Title/Level Number"));
+        Assert.Equal("第 10 关", Text(game, "Level Title/Level Number"));
         game.Resolve<LocalizationService>().CurrentLanguage = LocalizationService.Language.PL;
         Assert.Equal("Strefa 2", Text(game, "Zone Label/Zone Number"));
-        Assert.Equal("Poziom 7", Text(game, "Level Title/Level Number"));
+        Assert.Equal("Poziom 10", Text(game, "Level Title/Level Number"));
         game.AssertNoErrorLogged();
     }
 

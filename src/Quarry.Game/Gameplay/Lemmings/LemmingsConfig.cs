@@ -15,7 +15,7 @@ public sealed class LemmingsConfig : Asset
     /// <summary>Reach of the wall probe, in units.</summary>
     public float wallCheckDistance;
     /// <summary>What counts as a wall.</summary>
-    public int wallCheckLayers;
+    [LayerMaskField] public int wallCheckLayers;
     /// <summary>Steepest ground a walker follows, in degrees.</summary>
     public float maxSlopeAngle;
 }

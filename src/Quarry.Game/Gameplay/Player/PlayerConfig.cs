@@ -10,7 +10,7 @@ public sealed class PlayerConfig : Asset
     /// <summary>Reach of the ground probe below the player, in units.</summary>
     public float groundCheckDistance;
     /// <summary>What counts as ground.</summary>
-    public int groundLayers;
+    [LayerMaskField] public int groundLayers;
     /// <summary>The player is out of the level below this world height.</summary>
     public float fallOutHeight;
 }

@@ -8,10 +8,10 @@ public sealed class SunConfig : Asset
     /// <summary>Length of every ray, in units; the far edge of every shadow.</summary>
     public float range;
     /// <summary>Colliders in these layers stop rays and cast shadows.</summary>
-    public int shadowLayers;
-    public int blockSunLayers;
+    [LayerMaskField] public int shadowLayers;
+    [LayerMaskField] public int blockSunLayers;
     /// <summary>What the drag ray can pick.</summary>
-    public int dragLayer;
+    [LayerMaskField] public int dragLayer;
     /// <summary>Rays over the full circle.</summary>
     [Tooltip("Rays cast over the full circle each frame: more rays give smoother shadow edges and cost more time.")]
     public int rayCount;

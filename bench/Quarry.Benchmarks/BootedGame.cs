@@ -6,7 +6,7 @@ namespace Quarry.Benchmarks;
 internal static class BootedGame
 {
     /// <summary>Boots the boot and core content in a data folder of its own; returns that folder.</summary>
-    public static string Start(string purpose)
+    public static string Start(string purpose, IPlatformBackend? backend = null)
     {
         ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
         var dataFolder = Path.Combine(Path.GetTempPath(), $"quarry-bench-{purpose}-{Environment.ProcessId}");
@@ -15,7 +15,7 @@ internal static class BootedGame
         ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         EngineRuntime.Start(new EngineOptions
         {
-            Backend = new HeadlessHost(1.0 / 50.0), // one physics step per frame
+            Backend = backend ?? new HeadlessHost(1.0 / 50.0), // headless: one physics step per frame
             ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
             DataFolder = dataFolder,
             LoadBootScene = true,

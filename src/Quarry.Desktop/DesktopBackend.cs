@@ -44,7 +44,7 @@ public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
         _scene = new SceneRenderer(_textures);
         var fonts = Path.Combine(contentPath, "fonts");
         _fonts = new FontLibrary(Path.Combine(fonts, DefaultFontFile), Path.Combine(fonts, FallbackFontFile));
-        _overlay = new OverlayRenderer(_fonts, _textures);
+        _overlay = new OverlayRenderer(_fonts, _textures, _scene);
         EngineFont.Default ??= new EngineFont(Path.Combine(fonts, DefaultFontFile), "Comfortaa Bold");
         _previousMeasurer = Engine.Drawing.Overlay.TextMeasurer;
         Engine.Drawing.Overlay.TextMeasurer = _fonts;
@@ -64,7 +64,7 @@ public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling triples a frame's cost on a software renderer, so it is asked for only where GL can
         // run on a graphics device (the flat shading keeps edges clean enough without it).
-        var antialias = options.Antialias && !SoftwareGlOnly();
+        var antialias = options.Antialias && (options.AntialiasOnSoftwareGl || !SoftwareGlOnly());
         if (!TryInitWindow(options, antialias) && (!antialias || !TryInitWindow(options, antialias: false)))
             throw new DisplayUnavailableException("the display did not give a window with OpenGL 3.3");
         if (antialias && IsSoftwareRenderer(GlInfo.Renderer()))

@@ -11,6 +11,8 @@ public sealed record WindowOptions
     public bool Resizable { get; init; } = true;
     /// <summary>4x multisampling; smooth edges for a few more milliseconds of software GL.</summary>
     public bool Antialias { get; init; } = true;
+    /// <summary>Multisampling even where GL runs in software (normally left off there); for measuring its cost.</summary>
+    public bool AntialiasOnSoftwareGl { get; init; }
     /// <summary>Where the last frame is written as PNG before the run ends; none for a normal run.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Frames to render before the run ends (60 when only a screenshot is asked for); 0 runs until closed.</summary>

@@ -35,14 +35,20 @@ public sealed class ShadowTruthTests(ITestOutputHelper output)
         var sun = session.Sun!.gameObject.instance;
         var failures = new List<string>();
         var checkedEdges = 0;
+        // The swept shadow shoves the waiting walkers about; one whose body turned to NaN would blind every
+        // ray of the world (its bounds swallow the broad phase), so the shadow would lose its ground.
+        var bodies = new List<Rigidbody>();
+        foreach (var root in SceneManager.GetSceneByName(level)!.RootObjects) root.GetComponentsInChildren(bodies);
         foreach (var at in Grid(focus))
         {
             session.PlaceSun(at);
+            AssertFinite(bodies, $"sun at {at}");
             checkedEdges += CheckEdges(sun, focus, $"sun at {at}", failures);
             // Hair-breadth moves keep each piece inside the box the broad phase already holds for it.
             for (var nudge = 1; nudge <= 3; nudge++)
             {
                 session.PlaceSun(at + new Vector2(0.004f * nudge, -0.003f * nudge));
+                AssertFinite(bodies, $"sun nudged to {at + new Vector2(0.004f * nudge, -0.003f * nudge)}");
                 checkedEdges += CheckEdges(sun, focus, $"sun nudged to {at + new Vector2(0.004f * nudge, -0.003f * nudge)}", failures);
             }
         }
@@ -100,6 +106,16 @@ public sealed class ShadowTruthTests(ITestOutputHelper output)
         }
         output.WriteLine($"{level}: {bridges} bridges, {failures.Count} lost their walker");
         Assert.True(failures.Count == 0, $"{level}: {failures.Count} of {bridges} walkers fell through a drawn bridge, e.g.\n{string.Join("\n", failures.Take(12))}");
+    }
+
+    private static void AssertFinite(List<Rigidbody> bodies, string where)
+    {
+        foreach (var body in bodies)
+        {
+            var p = body.position;
+            var v = body.velocity;
+            Assert.True(float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z), $"{where}: '{body.sceneObject.name}' went to {p}, moving {v}");
+        }
     }
 
     /// <summary>

@@ -13,8 +13,11 @@ internal sealed class OverlayRenderer
     private Vector4[] _clips = new Vector4[16];
     private int _clipDepth;
 
-    public OverlayRenderer(FontLibrary fonts, TextureCache textures)
+    private readonly SceneRenderer? _scene;
+
+    public OverlayRenderer(FontLibrary fonts, TextureCache textures, SceneRenderer? scene = null)
     {
+        _scene = scene;
         _fonts = fonts;
         _textures = textures;
     }
@@ -57,6 +60,9 @@ internal sealed class OverlayRenderer
                     break;
                 case DrawKind.PopClip:
                     PopClip();
+                    break;
+                case DrawKind.Model:
+                    _scene?.DrawModel(c, frame);
                     break;
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarry.Engine;
+using Quarry.Engine.Drawing;
 using Quarry.Engine.Rendering;
 using Raylib_cs;
 using Camera = Quarry.Engine.Rendering.Camera;
@@ -25,6 +26,64 @@ internal sealed class SceneRenderer : IDisposable
 
     public MeshCache Meshes { get; } = new();
 
+    private readonly List<MeshRenderer> _modelRenderers = new();
+
+    /// <summary>
+    /// An interface model view: the target's interface-layer meshes in the command's rectangle, framed by an
+    /// orthographic view facing the model's front (+z) and drawn nearer than anything of the world, so
+    /// the panel under it never hides it; the 2D state (scissor clip, blending) is left as it was.
+    /// </summary>
+    public void DrawModel(in DrawCommand command, int frame)
+    {
+        var target = command.model;
+        if (target is null || target.IsDestroyed) return;
+        var r = command.rect;
+        var f = command.framing;
+        if (r.Z <= 0f || r.W <= 0f || f.height <= 0f) return;
+        _modelRenderers.Clear();
+        target.GetComponentsInChildren(_modelRenderers);
+        if (_modelRenderers.Count == 0) return;
+
+        var halfH = f.height * 0.5f;
+        var halfW = halfH * r.Z / r.W;
+        var depth = MathF.Max(halfW, halfH) * 4f;
+        // Ortho into the front quarter of the depth range: the world's depth (farther) never hides it.
+        var projection = new Matrix4x4 { M11 = 1f / halfW, M22 = 1f / halfH, M33 = 0.25f / depth, M43 = -0.75f, M44 = 1f };
+        var view = Matrix4x4.CreateTranslation(-f.centre)
+            * Matrix4x4.CreateRotationY(MathF.PI)
+            * Matrix4x4.CreateRotationX(-f.tilt * MathUtil.Deg2Rad);
+        Matrix4x4.Invert(target.transform.localToWorldMatrix, out var toTarget);
+
+        Rlgl.DrawRenderBatchActive();
+        var renderHeight = Raylib.GetRenderHeight();
+        Rlgl.Viewport((int)MathF.Round(r.X), (int)MathF.Round(renderHeight - r.Y - r.W), (int)MathF.Round(r.Z), (int)MathF.Round(r.W));
+        BeginMeshes();
+        var tint = command.color.ToVector4();
+        foreach (var renderer in _modelRenderers)
+        {
+            if (renderer.IsDestroyed || !renderer.isActiveAndEnabled || renderer.sceneObject.layer != RenderList.InterfaceLayer) continue;
+            var mesh = renderer.Filter?.sharedMesh;
+            if (mesh is null || mesh.IsDestroyed || mesh.indexCount == 0) continue;
+            var gpu = Meshes.Get(mesh, frame);
+            if (gpu.IsEmpty) continue;
+            var material = renderer.sharedMaterial is { IsDestroyed: false } m ? m : null;
+            var texture = material?.mainTexture is { IsDestroyed: false } t ? _textures.Get(t, frame).Id : Rlgl.GetTextureIdDefault();
+            Rlgl.EnableTexture(texture);
+            var model = renderer.transform.localToWorldMatrix * toTarget * view;
+            var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+            var tiling = material is null ? new Vector4(1, 1, 0, 0) : new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
+            var color = (material?.color.ToVector4() ?? Vector4.One) * tint;
+            // Particle quads face the world's camera, not this view: draw them from both sides.
+            var twoSided = material is { IsTransparent: true };
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            _shader.SetObject(model * projection, normalMatrix, color, material?.unlit ?? false, tiling);
+            gpu.Draw();
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+        }
+        EndMeshes();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
     public void Render(int frame)
     {
         var camera = Camera.main;
@@ -40,24 +99,14 @@ internal sealed class SceneRenderer : IDisposable
         var viewProjection = camera.worldToCameraMatrix * camera.projectionMatrix;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        _shader.Begin();
-        SetLight();
-        Rlgl.ActiveTextureSlot(0);
+        BeginMeshes();
 
         DrawItems(_list.Opaque, viewProjection, frame);
         Rlgl.DisableDepthMask();
         DrawItems(_list.Transparent, viewProjection, frame);
         Rlgl.EnableDepthMask();
 
-        _shader.End();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableTexture();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableDepthTest();
+        EndMeshes();
 
         if (frame % 60 == 0) Meshes.Sweep(frame);
     }
@@ -76,6 +125,28 @@ internal sealed class SceneRenderer : IDisposable
             _shader.SetObject(item.model * viewProjection, normalMatrix, material.color.ToVector4(), material.unlit, tiling);
             gpu.Draw();
         }
+    }
+
+    /// <summary>Depth and front-face culling on, the lit shader and the light bound: ready for meshes.</summary>
+    private void BeginMeshes()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        _shader.Begin();
+        SetLight();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Back to the 2D overlay's state.</summary>
+    private void EndMeshes()
+    {
+        _shader.End();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
     }
 
     private void SetLight()

@@ -3,7 +3,7 @@ using Quarry.Engine.Rendering;
 
 namespace Quarry.Engine.Drawing;
 
-public enum DrawKind : byte { RoundedRect, RoundedRectOutline, Text, Image, Triangle, Circle, PushClip, PopClip, Line }
+public enum DrawKind : byte { RoundedRect, RoundedRectOutline, Text, Image, Triangle, Circle, PushClip, PopClip, Line, Model }
 
 public enum TextAlignment : byte { Left, Center, Right }
 
@@ -27,6 +27,21 @@ public struct DrawCommand
     public Texture2D? texture;
     /// <summary>Texture rectangle in 0..1 (x, y, w, h).</summary>
     public Vector4 uv;
+    /// <summary>Model: the object whose interface-layer meshes are drawn into <see cref="rect"/>.</summary>
+    public SceneObject? model;
+    /// <summary>Model: how the object is turned and framed in the rectangle.</summary>
+    public ModelFraming framing;
+}
+
+/// <summary>How a model drawn in the interface is framed: the object space box that fills its rectangle's height.</summary>
+public struct ModelFraming
+{
+    /// <summary>Object-space height shown across the rectangle's height.</summary>
+    public float height;
+    /// <summary>Object-space point drawn at the rectangle's centre.</summary>
+    public Vector3 centre;
+    /// <summary>Looking down at the object by this many degrees.</summary>
+    public float tilt;
 }
 
 /// <summary>
@@ -116,6 +131,13 @@ public sealed class DrawList2D
     }
 
     public void PopClip() => Add(DrawKind.PopClip);
+
+    /// <summary>The interface-layer meshes below <paramref name="model"/>, drawn in <paramref name="rect"/> over what came before.</summary>
+    public void Model(Vector4 rect, SceneObject model, in ModelFraming framing, Color tint)
+    {
+        ref var c = ref Add(DrawKind.Model);
+        c.rect = rect; c.model = model; c.framing = framing; c.color = tint;
+    }
 }
 
 /// <summary>Measures text as the backend will draw it; headless runs use an estimate.</summary>

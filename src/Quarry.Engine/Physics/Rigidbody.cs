@@ -32,7 +32,7 @@ public sealed class Rigidbody : Behaviour
     [SerializeField] private bool _isKinematic, _useGravity = true;
     [SerializeField] private float _mass = 1f, _drag, _angularDrag = 0.05f;
     [SerializeField] private RigidbodyConstraints _constraints;
-    private Vector3 _velocity, _angularVelocity;
+    private Vector3 _velocity, _angularVelocity, _heldPosition;
 
     internal PhysicsWorld? World;
     internal RigidBody? Body;
@@ -214,12 +214,46 @@ public sealed class Rigidbody : Behaviour
         if (_angularDrag > 0) Body.AngularVelocity = (Vector3)Body.AngularVelocity / (1f + _angularDrag * dt);
     }
 
+    /// <summary>Records where a dynamic body with frozen position axes starts the step, and stops it along them.</summary>
+    internal void HoldFrozenPosition()
+    {
+        if (Body is null || _isKinematic || FrozenLinear() is not { } frozen) return;
+        _heldPosition = Body.Position;
+        Body.Velocity = Free(Body.Velocity, Vector3.Zero, frozen);
+    }
+
+    /// <summary>Puts the body back on its frozen axes after the step, keeping what the step did along the others.</summary>
+    internal void RestoreFrozenPosition()
+    {
+        if (Body is null || _isKinematic || FrozenLinear() is not { } frozen) return;
+        Vector3 position = Body.Position;
+        var held = Free(position, _heldPosition, frozen);
+        if (held != position) Body.Position = held;
+        Body.Velocity = Free(Body.Velocity, Vector3.Zero, frozen);
+    }
+
+    /// <summary>1 on each frozen position axis, or null when none is frozen.</summary>
+    private Vector3? FrozenLinear()
+    {
+        var c = _constraints;
+        var frozen = new Vector3((c & RigidbodyConstraints.FreezePositionX) != 0 ? 1 : 0,
+            (c & RigidbodyConstraints.FreezePositionY) != 0 ? 1 : 0, (c & RigidbodyConstraints.FreezePositionZ) != 0 ? 1 : 0);
+        return frozen == Vector3.Zero ? null : frozen;
+    }
+
+    /// <summary><paramref name="value"/> on the free axes, <paramref name="held"/> on the frozen ones.</summary>
+    private static Vector3 Free(Vector3 value, Vector3 held, Vector3 frozen) => value * (Vector3.One - frozen) + held * frozen;
+
+    /// <summary>
+    /// Only turning is locked in the solver. Frozen position axes are held by the world around each step
+    /// instead (<see cref="HoldFrozenPosition"/>): with a locked linear axis and locked turning, a contact
+    /// whose friction direction lies almost along that axis has almost no give, and the solver's impulse
+    /// for it overflows to NaN (a walker resting on flat ground vanished that way, and its NaN bounds
+    /// blinded every ray of the world).
+    /// </summary>
     private static MotionAxes AllowedMotion(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;

@@ -25,6 +25,9 @@ public sealed class RenderList
     private RenderItem[] _transparent = new RenderItem[64];
     private int _opaqueCount, _transparentCount;
 
+    /// <summary>Meshes on this layer ("UI") are drawn by the interface (model views), never by the world's camera.</summary>
+    public const int InterfaceLayer = 5;
+
     public ReadOnlySpan<RenderItem> Opaque => _opaque.AsSpan(0, _opaqueCount);
     public ReadOnlySpan<RenderItem> Transparent => _transparent.AsSpan(0, _transparentCount);
 
@@ -34,7 +37,7 @@ public sealed class RenderList
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsDestroyed || !renderer.isActiveAndEnabled) continue;
+            if (renderer.IsDestroyed || !renderer.isActiveAndEnabled || renderer.sceneObject.layer == InterfaceLayer) continue;
             var mesh = renderer.Filter?.sharedMesh;
             if (mesh is null || mesh.IsDestroyed || mesh.indexCount == 0) continue;
             var material = renderer.sharedMaterial is { IsDestroyed: false } m ? m : s_defaultMaterial;

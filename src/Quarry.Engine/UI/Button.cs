@@ -39,9 +39,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the pressed colour shows (a control that follows a drag stays pressed off itself).</summary>
     protected virtual bool ShowsPressed => IsPressed;
 
-    public bool IsInteractable()
+    public bool IsInteractable() => interactable && GroupsAllow();
+
+    /// <summary>Whether every canvas group above lets the control react, whatever its own flag says.</summary>
+    public bool GroupsAllow()
     {
-        if (!interactable) return false;
         for (var t = transform; t is not null; t = t.parent)
         {
             var g = t.sceneObject.GetComponent<CanvasGroup>();

@@ -30,6 +30,8 @@ internal sealed class GameInWindow : IDisposable
         });
         for (var i = 0; i < 900 && !_booted; i++) EngineLoop.RunFrame();
         Assert.True(_booted, "the game booted in the window");
+        // The loading screen fades over real time: on a busy machine it still covers the level for a while.
+        for (var i = 0; i < 900 && EngineObject.FindObjectOfType<BootLoadingScreenView>() is not null; i++) EngineLoop.RunFrame();
     }
 
     public DiContainer Core => Quarry.SceneContext.Of(SceneManager.GetSceneByName("core")!)

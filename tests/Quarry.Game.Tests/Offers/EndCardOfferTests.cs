@@ -51,7 +51,8 @@ public class EndCardOfferTests
     {
         using var game = WonCard(OfferType.Shop, coins: 600);
         game.Tap("Shop Offer");
-        Assert.Contains(game.Logged.Entries, e => e.Message.Contains("shop window is not built yet"));
+        game.Step(30);
+        Assert.True(EngineObject.FindObjectOfType<ShopWindow>()!.IsOpen, "the shop offer opens the shop");
         game.AssertNoErrorLogged();
     }
 

@@ -291,6 +291,7 @@ internal sealed class PhysicsWorld : IDisposable
         foreach (var rb in _bodies)
         {
             ApplyMoves(rb, dt);
+            rb.HoldFrozenPosition();
             rb.VelocityBeforeStep = rb.Body!.Velocity;
         }
         Jitter.Step(dt, multiThread: false);
@@ -298,6 +299,7 @@ internal sealed class PhysicsWorld : IDisposable
         _step++;
         foreach (var rb in _bodies)
         {
+            rb.RestoreFrozenPosition();
             if (rb.StopAfterStep)
             {
                 rb.StopAfterStep = false;

@@ -80,7 +80,10 @@ public class Sound : Behaviour
 
     public void ApplyVolume()
     {
-        foreach (var source in AudioList) Loudness.SetLoudness(source, _currentVolume);
+        // The list itself, not the read-only view: the hum sets its volume every dragged frame, and a
+        // foreach over the interface boxes its enumerator (40 bytes a frame).
+        Initialize();
+        foreach (var source in _audioList) Loudness.SetLoudness(source, _currentVolume);
     }
 
     /// <summary>A further source on the object that plays like the current one; appended to the list.</summary>

@@ -34,7 +34,7 @@ public class Counter : Behaviour
     public Action? finished;
 
     /// <summary>The wall clock the countdown reads (tests set their own).</summary>
-    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public Func<DateTime> Clock { get; set; } = () => Time.utcNow;
 
     public string LabelText => _counterLabel?.text ?? "";
 

@@ -11,6 +11,10 @@ namespace Quarry;
 /// </summary>
 public sealed class DragSunSystem : IExecuteSystem
 {
+    // A few hundredths of a pixel: within it the sun lands on its target. In slow motion the ease alone
+    // creeps on for seconds after the finger stops, and a sun that moves by a hair is cast in full every frame.
+    private const float LandingDistance = 1e-3f;
+
     [Inject] private SunConfig _sunConfig = null!;
     [Inject] private FrameTimer _frameTimer = null!;
     private readonly Contexts _contexts;
@@ -32,6 +36,7 @@ public sealed class DragSunSystem : IExecuteSystem
         var offset = dragged.dragged.offset;
         // The sun stays where the camera frames it: dragged past the edge it waits there, still in view.
         var target = SunReach.Clamp(camera, new Vector3(finger.X + offset.X, finger.Y + offset.Y, p.Z));
-        sun.position = Vector3.Lerp(p, target, Math.Clamp(_frameTimer.DeltaTime * _sunConfig.dragSpeed, 0f, 1f));
+        var next = Vector3.Lerp(p, target, Math.Clamp(_frameTimer.DeltaTime * _sunConfig.dragSpeed, 0f, 1f));
+        sun.position = Vector3.DistanceSquared(next, target) < LandingDistance * LandingDistance ? target : next;
     }
 }

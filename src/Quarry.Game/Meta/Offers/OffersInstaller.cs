@@ -7,8 +7,7 @@ public sealed class OffersInstaller : Installer
 {
     public override void InstallBindings()
     {
-        // SEAM(shop): bind IShopWindow to the shop window once it exists.
-        Container.Bind<IShopWindow>().To<NoShopWindow>().AsSingle();
+        Container.Bind<IShopWindow>().To<SceneShopWindow>().AsSingle();
         Container.Bind<IStoreConnection>().To<TestStoreConnection>().AsSingle();
         Container.Bind<PurchaseLedger>().AsSingle();
         Container.Bind<PackOffer>().AsSingle();

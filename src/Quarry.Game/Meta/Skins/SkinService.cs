@@ -1,3 +1,4 @@
+using Quarry.Engine;
 using Quarry.Injection;
 
 namespace Quarry;
@@ -84,7 +85,8 @@ public sealed class SkinService
     public int GetUnlockTokens(Skin skin) => _storageService.GetInt(SaveKeys.skinUnlockTokens + skin.name, 0);
 
     /// <summary>Starts the rarity's wait after a skin won through a rewarded video (local time, like the stored dates).</summary>
-    public void SetRVDelay(Rarity rarity) => _storageService.SetDate(SaveKeys.skinRVDelay + rarity, DateTime.Now.AddMinutes(_skinsConfig.skinRVDelayMinutes));
+    // The game clock's calendar time (UTC), so a replay sees the same delay.
+    public void SetRVDelay(Rarity rarity) => _storageService.SetDate(SaveKeys.skinRVDelay + rarity, Time.utcNow.AddMinutes(_skinsConfig.skinRVDelayMinutes));
 
     public DateTime GetRVDelay(Rarity rarity) => _storageService.GetDate(SaveKeys.skinRVDelay + rarity);
 

@@ -11,7 +11,7 @@ internal static class DesignerCommands
 
     public static int Run(string[] args)
     {
-        string? content = null;
+        string? content = null, replays = null;
         var worker = false;
         var names = new List<string>();
         for (var i = 1; i < args.Length; i++)
@@ -20,9 +20,10 @@ internal static class DesignerCommands
             {
                 case "--content" when i + 1 < args.Length: content = Path.GetFullPath(args[++i]); break;
                 case "--worker" when args[0] == "verify-levels": worker = true; break;
+                case "--replays" when args[0] == "verify-levels" && i + 1 < args.Length: replays = Path.GetFullPath(args[++i]); break;
                 case var a when a.StartsWith('-'):
                     Console.Error.WriteLine($"quarry: unknown option '{a}'");
-                    Console.Error.WriteLine("usage: quarry verify-levels [--content PATH] [LEVEL...]   |   quarry check-content [--content PATH]");
+                    Console.Error.WriteLine("usage: quarry verify-levels [--content PATH] [--replays DIR] [LEVEL...]   |   quarry check-content [--content PATH]");
                     return 2;
                 default: names.Add(args[i]); break;
             }
@@ -34,11 +35,11 @@ internal static class DesignerCommands
             return 2;
         }
         if (args[0] == "check-content") return ContentCheck.Run(root);
-        if (worker) return RunWorker(names, root);
-        return VerifyLevels(names, root);
+        if (worker) return RunWorker(names, root, replays);
+        return VerifyLevels(names, root, replays);
     }
 
-    private static int VerifyLevels(List<string> names, string root)
+    private static int VerifyLevels(List<string> names, string root, string? replays)
     {
         var known = LevelVerifier.LevelsIn(root);
         var levels = names.Count == 0 ? known : names;
@@ -50,16 +51,18 @@ internal static class DesignerCommands
         }
         Console.WriteLine($"Verifying {levels.Count} level(s) in {Math.Min(levels.Count, Math.Max(1, Environment.ProcessorCount - 1))} worker processes...");
         var verdicts = LevelVerifier.RunWorkers(levels, WorkerCommand.Self(typeof(DesignerCommands).Assembly.Location), root,
-            progress: Console.Out, liveProgress: !Console.IsOutputRedirected);
+            progress: Console.Out, liveProgress: !Console.IsOutputRedirected, replaysFolder: replays);
         Console.Write(LevelVerifier.Table(verdicts));
+        if (replays is not null)
+            Console.WriteLine($"Replays of a win per level are in {replays} (watch one with --replay {LevelVerifier.ReplayPath(replays, verdicts[0].Level)}).");
         return verdicts.All(v => v.Passed) ? 0 : 1;
     }
 
-    private static int RunWorker(List<string> names, string root)
+    private static int RunWorker(List<string> names, string root, string? replays)
     {
         // The game's own log stays quiet: the verdict carries the errors.
         ConsoleLogSink.Instance.MinimumLevel = LogLevel.Exception + 1;
-        foreach (var level in names) Console.WriteLine(LevelVerifier.Encode(LevelVerifier.VerifyHere(level, root)));
+        foreach (var level in names) Console.WriteLine(LevelVerifier.Encode(LevelVerifier.VerifyHere(level, root, replays)));
         return 0;
     }
 }

@@ -57,16 +57,8 @@ internal sealed class ReplayRun
         return _recorder = new ReplayRecorder(backend, GameVersion, consoleLines);
     }
 
-    public EngineOptions Options(EngineOptions options) => _file is null ? options : new EngineOptions
-    {
-        Backend = options.Backend,
-        ContentRoot = options.ContentRoot,
-        DataFolder = _scratchFolder,
-        LoadBootScene = options.LoadBootScene,
-        RandomSeed = _file.Header.RandomSeed,
-        StartUtc = _file.Header.StartUtc,
-        InitialPreferences = _file.Header.Preferences,
-    };
+    public EngineOptions Options(EngineOptions options) =>
+        _player is null ? options : _player.StartOptions(options.ContentRoot, _scratchFolder!);
 
     public IReadOnlyList<string> ConsoleLines(IReadOnlyList<string> given) => _file?.Header.ConsoleLines ?? given;
 

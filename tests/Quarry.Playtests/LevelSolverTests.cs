@@ -30,6 +30,30 @@ public sealed class LevelSolverTests(LevelSolverTests.AllLevels verified, ITestO
             $"the first zone wins from {byZone[0].Share:P1} of sun positions, the last from {byZone[^1].Share:P1}");
     }
 
+    /// <summary>
+    /// Each level's win is recorded through the interface (tap play, drag the sun, hold) and played back as
+    /// a win in its worker; the executable plays one of those files back the way a tester would.
+    /// </summary>
+    [Fact]
+    public void TheBotsWinsReplayAsWins()
+    {
+        var replayed = verified.Verdicts.Where(v => v.Replay is not null).ToList();
+        var missing = verified.Verdicts.Where(v => v.Passed && v.Replay is null).Select(v => v.Level).ToList();
+        output.WriteLine($"{replayed.Count} of {verified.Verdicts.Count} levels have a replayed win; none for: {string.Join(", ", missing)}");
+        Assert.All(replayed, v => Assert.True(File.Exists(LevelVerifier.ReplayPath(verified.Replays, v.Level)), v.Level));
+        Assert.True(replayed.Count * 4 >= verified.Verdicts.Count * 3, $"only {replayed.Count} of {verified.Verdicts.Count} levels have a win a hand can replay; none for {string.Join(", ", missing)}");
+
+        var file = LevelVerifier.ReplayPath(verified.Replays, replayed[0].Level);
+        var run = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quarry.dll"), "--headless", "--replay", file }) run.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(run)!;
+        var printed = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, printed);
+        Assert.Contains("matched the recording", printed);
+        Assert.Contains("result Success", printed);
+    }
+
     /// <summary>A level scene without the pieces of play fails verification instead of being skipped.</summary>
     [Fact]
     public void ALevelWithoutWalkersFinishOrSunFails()
@@ -57,11 +81,15 @@ public sealed class LevelSolverTests(LevelSolverTests.AllLevels verified, ITestO
     {
         public AllLevels()
         {
-            Verdicts = LevelVerifier.RunWorkers(Levels.Names, Worker.Command, Quarry.Engine.ContentLibrary.Locate()!);
+            Replays = TestFolders.Create("bot-replays");
+            Verdicts = LevelVerifier.RunWorkers(Levels.Names, Worker.Command, Quarry.Engine.ContentLibrary.Locate()!, replaysFolder: Replays);
             Table = LevelVerifier.Table(Verdicts);
         }
 
         public List<LevelVerdict> Verdicts { get; }
+
+        /// <summary>Where the workers wrote a replay of a win per level (each already played back as a win).</summary>
+        public string Replays { get; }
 
         public string Table { get; }
     }

@@ -23,6 +23,18 @@ public sealed class ReplayPlayer : IPlatformBackend, Audio.IAudioOutputProvider
 
     public ReplayFile File { get; }
 
+    /// <summary>How to start the engine for this replay: the recorded seed, start time and stored values, on a scratch data folder.</summary>
+    public EngineOptions StartOptions(string? contentRoot, string dataFolder) => new()
+    {
+        Backend = this,
+        ContentRoot = contentRoot,
+        DataFolder = dataFolder,
+        LoadBootScene = true,
+        RandomSeed = File.Header.RandomSeed,
+        StartUtc = File.Header.StartUtc,
+        InitialPreferences = File.Header.Preferences,
+    };
+
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed => _next;
 

@@ -19,6 +19,9 @@ public sealed class BootStrapper : Behaviour
     /// <summary>Raised once the game is ready; holds an empty handler so raising never lacks one.</summary>
     public static event Action BootDone = () => { };
 
+    // A new engine run starts the game over fresh contexts (tools and tests run several in one process).
+    static BootStrapper() => EngineRuntime.Resetting += () => Contexts.sharedInstance = null!;
+
     /// <summary>Handlers besides the empty one (tests check that a finished game leaves none behind).</summary>
     internal static int BootDoneSubscribers => BootDone.GetInvocationList().Length - 1;
 

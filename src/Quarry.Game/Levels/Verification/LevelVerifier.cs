@@ -1,3 +1,4 @@
+using Quarry.Engine.Replays;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
@@ -35,8 +36,13 @@ public static class LevelVerifier
             .Order(StringComparer.Ordinal)
             .ToList();
 
-    /// <summary>The worker's side: boots the game once and verifies one level in this process.</summary>
-    public static LevelVerdict VerifyHere(string level, string contentRoot)
+    /// <summary>
+    /// The worker's side: boots the game once and verifies one level in this process. With
+    /// <paramref name="replaysFolder"/>, a level that passes also gets a replay of a win played through
+    /// the interface (see <see cref="WinReplay"/>), checked by playing it back; the verdict names the win it
+    /// replays, or none when no win of the bot also wins played by hand.
+    /// </summary>
+    public static LevelVerdict VerifyHere(string level, string contentRoot, string? replaysFolder = null)
     {
         var data = Directory.CreateTempSubdirectory("quarry-verify-");
         try
@@ -46,7 +52,12 @@ public static class LevelVerifier
             {
                 session = new LevelPlaySession(contentRoot, data.FullName);
                 var first = SolverBot.FirstLevel(session.Zones);
-                return new SolverBot(session).Verify(level, isFirstLevel: first is null || first == level);
+                var bot = new SolverBot(session);
+                var verdict = bot.Verify(level, isFirstLevel: first is null || first == level);
+                var place = PlaceOf(level, session.Zones);
+                session.Dispose();
+                session = null;
+                return replaysFolder is null || !verdict.Passed || place is null ? verdict : WithReplay(verdict, bot.Wins, place.Value, contentRoot, replaysFolder);
             }
             catch (Exception e) when (session is null)
             {
@@ -63,6 +74,45 @@ public static class LevelVerifier
         }
     }
 
+    /// <summary>The file a level's win replay is written to.</summary>
+    public static string ReplayPath(string folder, string level) => Path.Combine(folder, level + ".qreplay");
+
+    // Wins with the sun left in place first: they replay most like the bot played them.
+    private static LevelVerdict WithReplay(LevelVerdict verdict, IReadOnlyList<SunTrial> wins, (int Zone, int Level) place, string contentRoot, string folder)
+    {
+        // A hand drags the sun over some frames where the bot put it at once: a move is also tried a little earlier and later.
+        var attempts = wins.OrderBy(w => w.MovedTo is null ? 0 : 1)
+            .SelectMany(w => w.MovedTo is null ? [w] : new[] { 0f, -0.6f, -1.2f, 0.6f }.Select(d => w with { MoveAt = Math.Max(0, w.MoveAt + d) }))
+            .Take(10);
+        foreach (var win in attempts)
+        {
+            ReplayFile? file;
+            try
+            {
+                file = WinReplay.Record(contentRoot, place.Zone, place.Level, win.Sun, win.MovedTo, win.MoveAt, "verify-levels");
+                if (file is null || WinReplay.Check(contentRoot, file) is not null) continue;
+            }
+            catch (Exception e)
+            {
+                return verdict with { Problems = [.. verdict.Problems, $"recording a win as a replay failed: {e.Message}"] };
+            }
+            Directory.CreateDirectory(folder);
+            file.Write(ReplayPath(folder, verdict.Level));
+            return verdict with { Replay = win.ToString() };
+        }
+        // Not a failure of the level: the bot's teleported sun can win where a dragged one narrowly does not.
+        return verdict;
+    }
+
+    private static (int Zone, int Level)? PlaceOf(string level, ZoneList? zones)
+    {
+        if (zones is null) return null;
+        for (var z = 0; z < zones.zones.Count; z++)
+        for (var l = 0; l < zones.zones[z].levels.Count; l++)
+            if (zones.zones[z].levels[l].sceneName == level) return (z, l);
+        return null;
+    }
+
     public static string Encode(LevelVerdict verdict) => ResultPrefix + JsonSerializer.Serialize(verdict);
 
     /// <summary>
@@ -70,7 +120,7 @@ public static class LevelVerifier
     /// order of <paramref name="levels"/>. A worker that crashes or prints no verdict fails its level.
     /// </summary>
     public static List<LevelVerdict> RunWorkers(IReadOnlyList<string> levels, WorkerCommand worker, string contentRoot,
-        int parallel = 0, TextWriter? progress = null, bool liveProgress = false)
+        int parallel = 0, TextWriter? progress = null, bool liveProgress = false, string? replaysFolder = null)
     {
         if (parallel <= 0) parallel = Math.Max(1, Environment.ProcessorCount - 1);
         var verdicts = new ConcurrentDictionary<string, LevelVerdict>();
@@ -97,7 +147,7 @@ public static class LevelVerifier
             {
                 running[level] = 0;
                 Report(null);
-                verdicts[level] = RunWorker(level, worker, contentRoot);
+                verdicts[level] = RunWorker(level, worker, contentRoot, replaysFolder);
                 running.TryRemove(level, out _);
                 Interlocked.Increment(ref done);
                 Report(level);
@@ -109,7 +159,7 @@ public static class LevelVerifier
         return levels.Select(l => verdicts[l]).ToList();
     }
 
-    private static LevelVerdict RunWorker(string level, WorkerCommand worker, string contentRoot)
+    private static LevelVerdict RunWorker(string level, WorkerCommand worker, string contentRoot, string? replaysFolder)
     {
         var clock = Stopwatch.StartNew();
         var start = new ProcessStartInfo(worker.FileName)
@@ -119,7 +169,9 @@ public static class LevelVerifier
             UseShellExecute = false,
         };
         foreach (var a in worker.LeadingArguments) start.ArgumentList.Add(a);
-        foreach (var a in new[] { "verify-levels", "--worker", "--content", contentRoot, level }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "verify-levels", "--worker", "--content", contentRoot }) start.ArgumentList.Add(a);
+        if (replaysFolder is not null) { start.ArgumentList.Add("--replays"); start.ArgumentList.Add(replaysFolder); }
+        start.ArgumentList.Add(level);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"cannot start {worker.FileName}");
         var errors = new StringBuilder();
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
@@ -139,7 +191,8 @@ public static class LevelVerifier
     /// <summary>The table a designer reads: one row per level, then every problem.</summary>
     public static string Table(IReadOnlyList<LevelVerdict> verdicts)
     {
-        var rows = new List<string[]> { new[] { "level", "zone", "result", "win share", "wins (placed + moved) / runs", "time", "first winning sun" } };
+        var withReplays = verdicts.Any(v => v.Replay is not null);
+        var rows = new List<string[]> { new[] { "level", "zone", "result", "win share", "wins (placed + moved) / runs", "time", "first winning sun", withReplays ? "replayed win" : "" } };
         foreach (var v in verdicts)
             rows.Add([
                 v.Level, v.Zone, v.Passed ? "pass" : "FAIL",
@@ -147,6 +200,7 @@ public static class LevelVerifier
                 v.Trials == 0 ? "-" : $"{v.Wins} ({v.StillWins} + {v.MovedWins}) / {v.Trials}",
                 v.Seconds.ToString("0.0 s", CultureInfo.InvariantCulture),
                 v.FirstWin ?? "-",
+                withReplays ? v.Replay ?? "none" : "",
             ]);
         var widths = Enumerable.Range(0, rows[0].Length).Select(c => rows.Max(r => r[c].Length)).ToArray();
         var text = new StringBuilder();

@@ -16,6 +16,9 @@ public sealed record SunTrial(Vector2 Sun, Vector2? MovedTo, float MoveAt, RunOu
 /// <summary>What the bot found for one level, and whether the level passes.</summary>
 public sealed record LevelVerdict(string Level, string Zone, IReadOnlyList<string> Problems, int Trials, int Wins, int StillWins, int MovedWins, string? FirstWin, double Seconds)
 {
+    /// <summary>The win written as a replay (verify-levels --replays), if one was.</summary>
+    public string? Replay { get; init; }
+
     public bool Passed => Problems.Count == 0;
 
     /// <summary>Share of all runs (placed and moved suns) that win.</summary>
@@ -35,6 +38,9 @@ public sealed class SolverBot(LevelPlaySession session)
     private const int Columns = 9, Rows = 6, MoveColumns = 3, MoveRows = 3;
     private const float SecondsPerRun = 10f;
     private static readonly float[] s_moveTimes = [2f];
+
+    /// <summary>The winning runs of the last <see cref="Verify"/>, in the order they were played.</summary>
+    public IReadOnlyList<SunTrial> Wins { get; private set; } = [];
 
     public LevelVerdict Verify(string level, bool isFirstLevel)
     {
@@ -70,6 +76,7 @@ public sealed class SolverBot(LevelPlaySession session)
             if (wins.Count == 0) problems.Add("no sun position wins, placed or moved");
             if (wins.Count == trials.Count) problems.Add("every sun position wins: nothing can be lost");
             if (!isFirstLevel && authored == RunOutcome.Won) problems.Add("won with the sun left where it starts");
+            Wins = wins;
             var stillWins = wins.Count(t => t.MovedTo is null);
             return new LevelVerdict(level, zone, problems, trials.Count, wins.Count, stillWins, wins.Count - stillWins,
                 wins.FirstOrDefault()?.ToString(), clock.Elapsed.TotalSeconds);

@@ -44,23 +44,11 @@ internal static class FrameStats
             }
         }
 
-        ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
-        var dataFolder = Path.Combine(Path.GetTempPath(), $"quarry-frame-stats-{Environment.ProcessId}");
-        var booted = false;
-        BootStrapper.BootDone += () => booted = true;
-        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         var host = new HeadlessHost(1.0 / 60.0);
-        EngineRuntime.Start(new EngineOptions
-        {
-            Backend = host,
-            ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
-            DataFolder = dataFolder,
-            LoadBootScene = true,
-        });
+        var dataFolder = BootedGame.Start("frame-stats", host);
         Log.AddSink(Logged);
         try
         {
-            for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
             var samples = new List<Sample>(cycles * 400);
             var contexts = Contexts.sharedInstance;
             var scene = "";
@@ -105,9 +93,7 @@ internal static class FrameStats
         finally
         {
             Log.RemoveSink(Logged);
-            EngineRuntime.Shutdown();
-            try { Directory.Delete(dataFolder, recursive: true); }
-            catch (IOException) { }
+            BootedGame.Stop(dataFolder);
         }
     }
 

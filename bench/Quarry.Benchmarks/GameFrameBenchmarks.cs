@@ -41,20 +41,8 @@ public class HeldPointerFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ConsoleLogSink.Instance.MinimumLevel = LogLevel.Error;
-        _dataFolder = Path.Combine(Path.GetTempPath(), $"quarry-bench-held-{Environment.ProcessId}");
-        var booted = false;
-        BootStrapper.BootDone += () => booted = true;
-        ContentTypes.RegisterAssembly(typeof(BootStrapper).Assembly);
         var host = new HeadlessHost(1.0 / 60.0);
-        EngineRuntime.Start(new EngineOptions
-        {
-            Backend = host,
-            ContentRoot = ContentLibrary.Locate() ?? throw new InvalidOperationException("no content folder found"),
-            DataFolder = _dataFolder,
-            LoadBootScene = true,
-        });
-        for (var i = 0; i < 600 && !booted; i++) EngineLoop.RunFrame();
+        _dataFolder = BootedGame.Start("held", host);
         Quarry.Engine.DebugConsole.DevConsole.Run("LoadStage 1 4");
         for (var i = 0; i < 200; i++) EngineLoop.RunFrame();
         var contexts = Contexts.sharedInstance;
@@ -74,10 +62,5 @@ public class HeldPointerFrameBenchmarks
     public void Frame() => EngineLoop.RunFrame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineRuntime.Shutdown();
-        try { Directory.Delete(_dataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => BootedGame.Stop(_dataFolder);
 }

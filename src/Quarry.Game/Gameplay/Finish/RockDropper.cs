@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarry.Common;
 using Quarry.Engine;
 using Quarry.Engine.Physics;
+using Quarry.Entities;
 using Quarry.Injection;
 
 namespace Quarry;
@@ -30,6 +31,7 @@ public sealed class RockDropper : Behaviour
     [Inject] private LemmingsConfig _lemmingsConfig = null!;
 
     private readonly HashSet<GameEntity> _aimedAt = new();
+    private Group<GameEntity>? _walkers;
     private int _next;
     private float _grown = 1f;
 
@@ -64,7 +66,7 @@ public sealed class RockDropper : Behaviour
     {
         if (_next >= rocks.Count || !_contexts.meta.IsInGameplay()) return;
         var spot = rocks[_next].transform.position;
-        foreach (var walker in _contexts.game.GetGroup(GameMatcher.Lemming))
+        foreach (var walker in _walkers ??= _contexts.game.GetGroup(GameMatcher.Lemming))
         {
             if (!Approaching(walker, spot, out var arrival, out var fall))
             {
@@ -127,6 +129,8 @@ public sealed class FallingRock : Behaviour
     [Inject] private Contexts _contexts = null!;
     [Inject] private IObjectPoolService _pool = null!;
 
+    private Group<GameEntity>? _walkers;
+
     public bool Falling { get; private set; }
     public bool Broken { get; private set; }
 
@@ -166,7 +170,7 @@ public sealed class FallingRock : Behaviour
         if (!Falling) return;
         var at = body.position;
         var reach = radius + WalkerReach;
-        foreach (var walker in _contexts.game.GetGroup(GameMatcher.Lemming))
+        foreach (var walker in _walkers ??= _contexts.game.GetGroup(GameMatcher.Lemming))
         {
             if (walker.isDead || walker.isFinished || !walker.hasRigidBody) continue;
             if (Vector3.DistanceSquared(walker.rigidBody.value.position, at) < reach * reach) walker.isDead = true;

@@ -202,6 +202,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>One rasterised font atlas with a codepoint-to-glyph map (raylib's own lookup scans every glyph).</summary>
     private sealed class LoadedFont : IDisposable
     {
+        // As raylib's own font loader pads each glyph in the atlas.
+        private const int GlyphPadding = 4;
         private readonly Font _font;
         private readonly Dictionary<int, int> _glyphs = new();
 
@@ -229,11 +231,31 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         public static LoadedFont Load(string path, int baseSize, int[] codepoints)
         {
             if (!File.Exists(path)) throw new FileNotFoundException($"font file '{path}' was not found", path);
-            var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.BaseSize != baseSize)
+            var file = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* points = codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, baseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs is null || codepoints.Length == 0)
                 throw new InvalidDataException($"font file '{path}' could not be read as a TrueType font");
+            var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
+            font.Recs = recs;
+            try
+            {
+                font.Texture = AtlasMipmaps.Upload(atlas);
+            }
+            finally
+            {
+                Raylib.UnloadImage(atlas);
+            }
+            if (font.Texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                throw new InvalidDataException($"font file '{path}' could not be read as a TrueType font");
+            }
             // Mipmaps keep small text smooth when drawn from the large atlas.
-            Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             return new LoadedFont(font);
         }

@@ -9,7 +9,8 @@ namespace Quarry.Desktop.Overlay;
 /// <summary>
 /// The TTF fonts texts are drawn with. Each font is rasterised once for Latin and Cyrillic; characters
 /// it lacks (Chinese, Japanese, Korean) come from the fallback font, whose atlas is rebuilt with every
-/// character asked for so far the first time a text needs new ones. Measuring and drawing share one
+/// character asked for so far the first time a text needs new ones (the texts of a screen are reserved
+/// before its layout, so a screen builds it once). Measuring and drawing share one
 /// layout, so the interface lays text out exactly as it appears.
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
@@ -28,6 +29,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private readonly Dictionary<string, LoadedFont> _fonts = new();
     private readonly HashSet<int> _fallbackWanted = [FallbackReference];
     private LoadedFont? _fallback;
+    private bool _fallbackStale;
 
     public FontLibrary(string defaultPath, string fallbackPath)
     {
@@ -140,10 +142,21 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return false;
     }
 
+    public void Reserve(EngineFont? font, string text) => _fallbackStale |= Want(PrimaryFor(font), text);
+
     /// <summary>Loads the text's font and any fallback characters it needs that are not rasterised yet.</summary>
     private LoadedFont Prepare(EngineFont? font, string text)
     {
-        var primary = Primary(font?.Path ?? EngineFont.Default?.Path ?? _defaultPath);
+        var primary = PrimaryFor(font);
+        if (Want(primary, text) || _fallbackStale) BuildFallback();
+        return primary;
+    }
+
+    private LoadedFont PrimaryFor(EngineFont? font) => Primary(font?.Path ?? EngineFont.Default?.Path ?? _defaultPath);
+
+    /// <summary>Adds the text's characters the primary font lacks to the fallback's; true when any was new.</summary>
+    private bool Want(LoadedFont primary, string text)
+    {
         var missing = false;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -151,8 +164,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             if (cp < 0x20 || primary.TryGlyph(cp, out _)) continue;
             missing |= _fallbackWanted.Add(cp);
         }
-        if (missing) BuildFallback();
-        return primary;
+        return missing;
     }
 
     private LoadedFont Primary(string path)
@@ -169,6 +181,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         var codepoints = new int[_fallbackWanted.Count];
         _fallbackWanted.CopyTo(codepoints);
         _fallback = LoadedFont.Load(_fallbackPath, FallbackBaseSize, codepoints);
+        _fallbackStale = false;
         FallbackBuilds++;
     }
 

@@ -58,15 +58,20 @@ internal static unsafe class AtlasMipmaps
         }
     }
 
-    /// <summary>Uploads the atlas (raylib's font atlases are gray and alpha) with its chain; Id 0 when GL refused it.</summary>
-    public static Texture2D Upload(Image atlas)
+    /// <summary>The chain of one of raylib's font atlases (gray and alpha).</summary>
+    public static byte[] Chain(Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data is null)
             throw new InvalidDataException($"a font atlas came as {atlas.Format}, not as gray and alpha");
-        var chain = Chain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
-        var levels = LevelCount(atlas.Width, atlas.Height);
+        return Chain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
+    }
+
+    /// <summary>Uploads a gray-and-alpha chain made by <see cref="Chain(Image)"/>; Id 0 when GL refused it.</summary>
+    public static Texture2D Upload(byte[] chain, int width, int height)
+    {
+        var levels = LevelCount(width, height);
         uint id;
-        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, atlas.Width, atlas.Height, atlas.Format, levels);
-        return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = levels, Format = atlas.Format };
+        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedGrayAlpha, levels);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
     }
 }

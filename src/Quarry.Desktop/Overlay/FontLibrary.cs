@@ -167,10 +167,23 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return missing;
     }
 
+    private static Task<Rasterized>? s_ahead;
+
+    /// <summary>
+    /// Starts rasterising the interface font on another thread while the window opens (the glyphs and
+    /// their atlas need no GL), so the first screen's layout only uploads it.
+    /// </summary>
+    public static void RasterizeAhead(string path) =>
+        s_ahead = Task.Run(() => LoadedFont.Rasterize(path, PrimaryBaseSize, PrimaryCodepoints));
+
     private LoadedFont Primary(string path)
     {
         if (_fonts.TryGetValue(path, out var loaded)) return loaded;
-        loaded = LoadedFont.Load(path, PrimaryBaseSize, PrimaryCodepoints);
+        var ahead = s_ahead;
+        s_ahead = null;
+        loaded = ahead is not null && ahead.GetAwaiter().GetResult() is { } raster && raster.Path == path
+            ? LoadedFont.Upload(raster)
+            : LoadedFont.Load(path, PrimaryBaseSize, PrimaryCodepoints);
         _fonts[path] = loaded;
         return loaded;
     }
@@ -212,6 +225,9 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         _fallback = null;
     }
 
+    /// <summary>A font rasterised on the CPU, waiting for its atlas to go to GL (the glyph memory is raylib's).</summary>
+    internal sealed record Rasterized(string Path, Font Font, byte[] Chain, int Width, int Height);
+
     /// <summary>One rasterised font atlas with a codepoint-to-glyph map (raylib's own lookup scans every glyph).</summary>
     private sealed class LoadedFont : IDisposable
     {
@@ -241,7 +257,10 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         /// <summary>A glyph's ink: its top below the line's top, and its height, in atlas pixels.</summary>
         public (float top, float height) Ink(int index) => (_font.Glyphs[index].OffsetY, _font.Recs[index].Height);
 
-        public static LoadedFont Load(string path, int baseSize, int[] codepoints)
+        public static LoadedFont Load(string path, int baseSize, int[] codepoints) => Upload(Rasterize(path, baseSize, codepoints));
+
+        /// <summary>The glyphs and the atlas with its mipmaps, made on the CPU: any thread may do it.</summary>
+        public static Rasterized Rasterize(string path, int baseSize, int[] codepoints)
         {
             if (!File.Exists(path)) throw new FileNotFoundException($"font file '{path}' was not found", path);
             var file = File.ReadAllBytes(path);
@@ -257,16 +276,22 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             font.Recs = recs;
             try
             {
-                font.Texture = AtlasMipmaps.Upload(atlas);
+                return new Rasterized(path, font, AtlasMipmaps.Chain(atlas), atlas.Width, atlas.Height);
             }
             finally
             {
                 Raylib.UnloadImage(atlas);
             }
+        }
+
+        public static LoadedFont Upload(Rasterized raster)
+        {
+            var font = raster.Font;
+            font.Texture = AtlasMipmaps.Upload(raster.Chain, raster.Width, raster.Height);
             if (font.Texture.Id == 0)
             {
                 Raylib.UnloadFont(font);
-                throw new InvalidDataException($"font file '{path}' could not be read as a TrueType font");
+                throw new InvalidDataException($"font file '{raster.Path}' could not be read as a TrueType font");
             }
             // Mipmaps keep small text smooth when drawn from the large atlas.
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

@@ -179,8 +179,9 @@ public class SampleScreenWindowTests
         return (left, right, count);
     }
 
-    // A screen of language names, each bringing characters of its own from the fallback font: rasterising
-    // them one text at a time rebuilt the fallback atlas once per text while the first screen was laid out.
+    // A screen of texts, each bringing characters of its own from the fallback font (as the language names
+    // do): rasterising them one text at a time rebuilt the fallback atlas once per text while the first
+    // screen was laid out. The words are none the game or another test writes, so the atlas lacks them.
     [SkippableFact]
     public void AScreenOfTextsInManyScriptsBuildsTheFallbackAtlasOnce() => WindowHarness.Run(w =>
     {
@@ -188,7 +189,7 @@ public class SampleScreenWindowTests
         var column = canvas.sceneObject.AddComponent<VerticalLayoutGroup>();
         column.childControlWidth = column.childControlHeight = true;
         var labels = new List<Text>();
-        foreach (var name in new[] { "English", "中文 简体", "繁體中文", "日本語", "한국어" })
+        foreach (var name in new[] { "English", "猫 犬", "鉛筆", "葡萄 桃", "熊 蛙", "곰" })
         {
             var label = Element(canvas.rectTransform, name, preferredHeight: -1).AddComponent<Text>();
             label.text = name;
@@ -199,6 +200,6 @@ public class SampleScreenWindowTests
         w.Frames(2);
         Assert.Equal(builds + 1, w.Backend.FallbackFontBuilds);
         // Every label was measured with its real glyphs: an ideograph stands wider than the estimate of a missing one (half the size).
-        Assert.All(labels.Skip(1), l => Assert.True(l.preferredWidth > l.text.Length * 40 * 0.6f, $"{l.text}: {l.preferredWidth}"));
+        Assert.All(labels.Skip(1), l => Assert.True(l.preferredWidth > l.text.Replace(" ", "").Length * 40 * 0.6f, $"{l.text}: {l.preferredWidth}"));
     });
 }

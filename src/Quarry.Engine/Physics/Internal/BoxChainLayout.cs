@@ -21,6 +21,17 @@ internal sealed class BoxChainLayout
     private int[] _faceCounts = new int[16];
     private Seam[] _seamA = new Seam[16], _seamB = new Seam[16];
     private readonly int[] _distinct = new int[8];
+    // Which of the distinct corners each index of the box names.
+    private readonly int[] _slots = new int[IndicesPerBox];
+    private readonly Vector3[] _moved = new Vector3[8];
+
+    // What the last read saw, box by box: its indices, the mesh points of its corners and where it was
+    // written (-1 when flat), so a box that did not change keeps what was worked out for it.
+    private int[] _lastIndices = [];
+    private Vector3[] _lastPoints = new Vector3[8 * 16];
+    private int[] _lastSlot = new int[16];
+    private int _lastBoxes;
+    private Matrix4x4 _lastToBody;
 
     public int Count { get; private set; }
 
@@ -39,23 +50,75 @@ internal sealed class BoxChainLayout
     /// </summary>
     public bool Read(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 toBody)
     {
+        var lastBoxes = _lastBoxes;
+        _lastBoxes = 0;
         Count = 0;
         if (!HasBoxChainLength(triangles.Length)) return false;
         var boxes = triangles.Length / IndicesPerBox;
         Grow(boxes);
+        var sameMove = toBody == _lastToBody;
+        _lastToBody = toBody;
+        var sameIndices = sameMove && boxes <= lastBoxes && triangles.SequenceEqual(_lastIndices.AsSpan(0, triangles.Length));
+        if (!sameIndices)
+        {
+            if (_lastIndices.Length < triangles.Length) _lastIndices = new int[Math.Max(triangles.Length, _lastIndices.Length * 2)];
+            triangles.CopyTo(_lastIndices);
+        }
+        // Whether the box before this one kept everything, its seam with the next one included.
+        var previousKept = false;
         for (var b = 0; b < boxes; b++)
         {
-            var distinct = CollectDistinct(triangles.Slice(b * IndicesPerBox, IndicesPerBox));
+            var box = triangles.Slice(b * IndicesPerBox, IndicesPerBox);
+            var distinct = CollectDistinct(box);
             if (distinct < 0) { Count = 0; return false; }
+            var points = _lastPoints.AsSpan(b * 8, 8);
+            var kept = sameIndices && b < lastBoxes && _lastSlot[b] == (IsFlatSlot(b) ? -1 : Count) && SamePoints(vertices, points, distinct);
+            if (!kept)
+                for (var i = 0; i < 8; i++) points[i] = vertices[_distinct[Math.Min(i, distinct - 1)]];
+            if (kept && _lastSlot[b] < 0) { previousKept = false; continue; }
+            if (kept)
+            {
+                // Corners and faces still stand in their place; only a seam with a changed neighbour is redone.
+                if (!previousKept) Join();
+                previousKept = true;
+                Count++;
+                continue;
+            }
+            previousKept = false;
+            // Worked out aside: a flat box must not overwrite the place of the box after it, which may be kept.
+            var moved = _moved.AsSpan();
+            for (var i = 0; i < 8; i++) moved[i] = Vector3.Transform(points[i], toBody);
+            if (IsFlat(moved)) { _lastSlot[b] = -1; continue; }
+            _lastSlot[b] = Count;
             var corners = _corners.AsSpan(Count * 8, 8);
-            for (var i = 0; i < 8; i++)
-                corners[i] = Vector3.Transform(vertices[_distinct[Math.Min(i, distinct - 1)]], toBody);
-            if (IsFlat(corners)) continue;
-            CollectFaces(vertices, triangles.Slice(b * IndicesPerBox, IndicesPerBox), toBody, corners);
-            _seamA[Count] = _seamB[Count] = default;
-            if (Count > 0) FindSeam(Count - 1, Count);
+            moved.CopyTo(corners);
+            CollectFaces(box, corners);
+            _seamB[Count] = default;
+            Join();
             Count++;
         }
+        // The last box has no neighbour after it (one kept from a longer chain had one).
+        if (Count > 0) _seamB[Count - 1] = default;
+        _lastBoxes = boxes;
+        return true;
+    }
+
+    /// <summary>The seam between the box at <see cref="Count"/> and the one before it, worked out anew.</summary>
+    private void Join()
+    {
+        _seamA[Count] = default;
+        if (Count == 0) return;
+        _seamB[Count - 1] = default;
+        FindSeam(Count - 1, Count);
+    }
+
+    private bool IsFlatSlot(int box) => _lastSlot[box] < 0;
+
+    /// <summary>Whether the box's distinct mesh points are the ones the last read saw.</summary>
+    private bool SamePoints(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> points, int distinct)
+    {
+        for (var i = 0; i < 8; i++)
+            if (vertices[_distinct[Math.Min(i, distinct - 1)]] != points[i]) return false;
         return true;
     }
 
@@ -63,14 +126,19 @@ internal sealed class BoxChainLayout
     private int CollectDistinct(ReadOnlySpan<int> box)
     {
         var n = 0;
-        foreach (var index in box)
+        for (var k = 0; k < box.Length; k++)
         {
-            var seen = false;
+            var index = box[k];
+            var slot = -1;
             for (var i = 0; i < n; i++)
-                if (_distinct[i] == index) { seen = true; break; }
-            if (seen) continue;
-            if (n == 8) return -1;
-            _distinct[n++] = index;
+                if (_distinct[i] == index) { slot = i; break; }
+            if (slot < 0)
+            {
+                if (n == 8) return -1;
+                slot = n;
+                _distinct[n++] = index;
+            }
+            _slots[k] = slot;
         }
         return n >= 4 ? n : -1;
     }
@@ -79,16 +147,17 @@ internal sealed class BoxChainLayout
     /// The outward normals of the box's triangles, one per direction, so a seam can be told from a face
     /// that merely points almost the same way (the top of a thin wedge and the wedge's side).
     /// </summary>
-    private void CollectFaces(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> box, in Matrix4x4 toBody, ReadOnlySpan<Vector3> corners)
+    private void CollectFaces(ReadOnlySpan<int> box, ReadOnlySpan<Vector3> corners)
     {
         var center = Average(corners);
         var faces = _faces.AsSpan(Count * MaxFaces, MaxFaces);
         var n = 0;
         for (var i = 0; i < box.Length; i += 3)
         {
-            var a = Vector3.Transform(vertices[box[i]], toBody);
-            var b = Vector3.Transform(vertices[box[i + 1]], toBody);
-            var c = Vector3.Transform(vertices[box[i + 2]], toBody);
+            // The corners are the box's distinct points already moved into the body's space.
+            var a = corners[_slots[i]];
+            var b = corners[_slots[i + 1]];
+            var c = corners[_slots[i + 2]];
             var cross = Vector3.Cross(b - a, c - a);
             var sq = cross.LengthSquared();
             if (sq < 1e-14f) continue;
@@ -177,5 +246,7 @@ internal sealed class BoxChainLayout
         Array.Resize(ref _faceCounts, size);
         Array.Resize(ref _seamA, size);
         Array.Resize(ref _seamB, size);
+        Array.Resize(ref _lastPoints, size * 8);
+        Array.Resize(ref _lastSlot, size);
     }
 }

@@ -68,26 +68,37 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         var mesh = m.sharedMesh;
         m.BuiltMesh = mesh;
         m.BuiltMeshVersion = mesh?.Version ?? -1;
-        if (m.OwnsBody) PoseOwnBody(m);
-        var toBody = MeshToBody(m);
 
         if (mesh is null || mesh.indexCount == 0)
         {
             if (m.ShapesAreTriangles) RemoveShapes(m);
+            if (m.OwnsBody) HoldStill(m.Body!);
             SetPieces(m, 0);
             m.isBoxChain = true;
             return;
         }
+        // A box chain on its own body lies in world space on a body that never moves: when its object
+        // moves (a dragged sun), only pieces whose corners changed are touched, and mostly only their
+        // bounds, where moving the body would re-insert every piece into the broad phase.
+        var toBody = m.OwnsBody ? m.transform.localToWorldMatrix : MeshToBody(m);
         if (m.Layout.Read(mesh.VertexSpan, mesh.TriangleSpan, toBody))
         {
             if (m.ShapesAreTriangles) RemoveShapes(m);
+            if (m.OwnsBody) HoldStill(m.Body!);
             SetPieces(m, m.Layout.Count);
             m.isBoxChain = true;
             return;
         }
         RemoveShapes(m);
-        AddTriangles(m, mesh.VertexSpan, mesh.TriangleSpan, toBody);
+        if (m.OwnsBody) PoseOwnBody(m);
+        AddTriangles(m, mesh.VertexSpan, mesh.TriangleSpan, MeshToBody(m));
         m.isBoxChain = false;
+    }
+
+    private static void HoldStill(RigidBody body)
+    {
+        if ((Vector3)body.Position != Vector3.Zero) body.Position = Vector3.Zero;
+        if ((Quaternion)body.Orientation != Quaternion.Identity) body.Orientation = Quaternion.Identity;
     }
 
     /// <summary>From the mesh's space to its body's (scale, and the pose relative to a moving body).</summary>
@@ -136,7 +147,9 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         piece.UpdateWorldBoundingBox(0f);
         var corners = piece.TightBox;
         var node = ((IDynamicTreeProxy)piece).NodePtr;
-        if (!tree.Nodes[node].ExpandedBox.Contains(in corners)) tree.Update(piece, 0f);
+        if (tree.Nodes[node].ExpandedBox.Contains(in corners)) return;
+        piece.Widen();
+        tree.Update(piece, 0f);
     }
 
     private static void AddTriangles(MeshCollider m, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 toBody)

@@ -84,6 +84,14 @@ public sealed class Mesh : EngineObject
         Version++;
     }
 
+    /// <summary>Makes room for this many vertices and indices, so refills up to that size allocate nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        Grow(ref _vertices, vertices);
+        Grow(ref _normals, vertices);
+        Grow(ref _triangles, indices);
+    }
+
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' normals.</summary>
     public void RecalculateNormals()
     {

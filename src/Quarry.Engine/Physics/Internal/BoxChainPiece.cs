@@ -31,7 +31,8 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     private Vector3 _center;
     private Seam _seamA, _seamB;
 
-    public Collider Owner { get; } = owner;
+    // Pieces are handed on to the next slab when theirs goes away.
+    public Collider Owner { get; set; } = owner;
 
     public ReadOnlySpan<Vector3> Corners => _corners;
 
@@ -108,9 +109,11 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
         Vector3 p = position;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        // A slab on its own still body lies in world space already.
+        var still = q == Quaternion.Identity;
         foreach (var c in _corners)
         {
-            var w = Vector3.Transform(c, q) + p;
+            var w = (still ? c : Vector3.Transform(c, q)) + p;
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }

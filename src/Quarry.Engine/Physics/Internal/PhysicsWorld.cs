@@ -22,6 +22,8 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly List<MeshCollider> _meshes = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<PairEvent> _events = new();
+    // Static bodies of mesh colliders that left, without shapes, kept for the next one.
+    private readonly Stack<RigidBody> _spareBodies = new();
     private readonly int[] _layerVersions = new int[32];
     private int _allLayersVersion;
     // The layers of the queued builds (all of them once anything but a mesh collider waits).
@@ -101,7 +103,11 @@ internal sealed class PhysicsWorld : IDisposable
         Touched(c);
         Detach(c);
         _colliders.Remove(c);
-        if (c is MeshCollider mesh) _meshes.Remove(mesh);
+        if (c is MeshCollider mesh)
+        {
+            _meshes.Remove(mesh);
+            _shapes.Recycle(mesh);
+        }
         if (c.ListedAsTrigger) { _triggers.Remove(c); c.ListedAsTrigger = false; }
         if (c.QueuedForBuild) { _queued.Remove(c); c.QueuedForBuild = false; }
         _collisions.Pairs.Forget(c);
@@ -226,7 +232,8 @@ internal sealed class PhysicsWorld : IDisposable
             }
             else
             {
-                var body = Jitter.CreateRigidBody();
+                // A slab's body comes from a slab that left, with its shape list grown already.
+                var body = c is MeshCollider && _spareBodies.TryPop(out var spare) ? spare : Jitter.CreateRigidBody();
                 body.Tag = c;
                 body.MotionType = MotionType.Static;
                 c.Body = body;
@@ -248,7 +255,12 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (c.Body is null) return;
         ShapeBuilder.RemoveShapes(c);
-        if (c.OwnsBody) Jitter.Remove(c.Body);
+        if (c.OwnsBody && c is MeshCollider)
+        {
+            c.Body.Tag = null;
+            _spareBodies.Push(c.Body);
+        }
+        else if (c.OwnsBody) Jitter.Remove(c.Body);
         else if (c.Attached is { } rb)
         {
             rb.Colliders.Remove(c);

@@ -15,6 +15,28 @@ internal sealed class ShapeBuilder(DynamicTree tree)
 {
     private const MassInertiaUpdateMode KeepMass = MassInertiaUpdateMode.Preserve;
 
+    // What slabs that left the world grew (layouts, piece lists, pieces): the next level's slab takes them
+    // over, so dragging its sun allocates nothing once one slab has been as large.
+    private readonly Stack<(BoxChainLayout Layout, List<BoxChainPiece> Pieces)> _spareKits = new();
+    private readonly Stack<BoxChainPiece> _sparePieces = new();
+
+    /// <summary>Hands a mesh collider's layout and pieces (already off its body) to the spares.</summary>
+    public void Recycle(MeshCollider m)
+    {
+        if (m.Layout is null || m.Pieces is null) return;
+        foreach (var piece in m.Pieces) _sparePieces.Push(piece);
+        m.Pieces.Clear();
+        _spareKits.Push((m.Layout, m.Pieces));
+        m.Layout = null;
+        m.Pieces = null;
+    }
+
+    private static void TakeKit(MeshCollider m, Stack<(BoxChainLayout, List<BoxChainPiece>)> spares)
+    {
+        if (m.Layout is not null && m.Pieces is not null) return;
+        (m.Layout, m.Pieces) = spares.Count > 0 ? spares.Pop() : (new BoxChainLayout(), new List<BoxChainPiece>());
+    }
+
     public void Build(Collider c)
     {
         if (c is MeshCollider mesh) BuildMesh(mesh);
@@ -66,6 +88,7 @@ internal sealed class ShapeBuilder(DynamicTree tree)
     private void BuildMesh(MeshCollider m)
     {
         var mesh = m.sharedMesh;
+        TakeKit(m, _spareKits);
         m.BuiltMesh = mesh;
         m.BuiltMeshVersion = mesh?.Version ?? -1;
 
@@ -81,7 +104,7 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         // moves (a dragged sun), only pieces whose corners changed are touched, and mostly only their
         // bounds, where moving the body would re-insert every piece into the broad phase.
         var toBody = m.OwnsBody ? m.transform.localToWorldMatrix : MeshToBody(m);
-        if (m.Layout.Read(mesh.VertexSpan, mesh.TriangleSpan, toBody))
+        if (m.Layout!.Read(mesh.VertexSpan, mesh.TriangleSpan, toBody))
         {
             if (m.ShapesAreTriangles) RemoveShapes(m);
             if (m.OwnsBody) HoldStill(m.Body!);
@@ -116,9 +139,11 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         var changed = false;
         for (var k = 0; k < count; k++)
         {
-            if (k == m.Pieces.Count) m.Pieces.Add(new BoxChainPiece(m));
-            var piece = m.Pieces[k];
-            var moved = piece.SetCorners(m.Layout.Corners(k), m.Layout.Faces(k), m.Layout.SeamA(k), m.Layout.SeamB(k));
+            var pieces = m.Pieces!;
+            var layout = m.Layout!;
+            if (k == pieces.Count) pieces.Add(SparePiece(m));
+            var piece = pieces[k];
+            var moved = piece.SetCorners(layout.Corners(k), layout.Faces(k), layout.SeamA(k), layout.SeamB(k));
             if (k < m.Shapes.Count)
             {
                 if (!moved) continue;
@@ -139,6 +164,13 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         }
         // Contacts remembered against the old shape would push from where the surface was.
         if (changed) body.ClearContactCache();
+    }
+
+    private BoxChainPiece SparePiece(MeshCollider m)
+    {
+        if (!_sparePieces.TryPop(out var piece)) return new BoxChainPiece(m);
+        piece.Owner = m;
+        return piece;
     }
 
     /// <summary>New bounds for a rewritten piece; the tree is touched only when its corners leave the node's box.</summary>

@@ -102,6 +102,28 @@ public class RewrittenSlabTests : PhysicsTest
         }
     }
 
+    [Fact]
+    public void ASlabMadeFromTheLeftoversOfADestroyedOneIsItsOwn()
+    {
+        // The next level's slab takes over the pieces and body of the last one: hits name the new slab,
+        // the old one's place is empty, and a ball lands on the new one.
+        var old = new SceneObject("old slab") { layer = RewrittenLayer }.AddComponent<MeshCollider>();
+        old.sharedMesh = BoxChainMesh(-10, 10, 30, -1, 0);
+        Simulate();
+        EngineObject.DestroyImmediate(old.sceneObject);
+        var slab = new SceneObject("new slab") { layer = RewrittenLayer }.AddComponent<MeshCollider>();
+        slab.transform.position = new Vector3(20, 0, 0);
+        slab.sharedMesh = BoxChainMesh(-3, 3, 8, -1, 0);
+        var ball = DynamicBall("ball", new Vector3(20, 2, 0));
+        Simulate(60);
+
+        Assert.False(Physics.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, 10f, 1 << RewrittenLayer));
+        Assert.True(Physics.Raycast(new Vector3(21, 3, 0), -Vector3.UnitY, out var hit, 10f, 1 << RewrittenLayer));
+        Assert.Same(slab, hit.collider);
+        Assert.Equal(0f, hit.point.Y, 3);
+        Assert.InRange(ball.position.Y, 0.4f, 0.6f);
+    }
+
     private static void AssertSame(int round, Vector3 from, Vector3 direction)
     {
         var a = Physics.Raycast(from, direction, out var hitA, 40f, 1 << RewrittenLayer);

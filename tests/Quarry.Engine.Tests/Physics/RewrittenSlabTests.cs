@@ -92,11 +92,18 @@ public class RewrittenSlabTests : PhysicsTest
 
             for (var x = xs[0] - 0.5f; x <= xs[^1] + 0.5f; x += 0.29f)
                 AssertSame(round, new Vector3(x + at.X, 5 + at.Y, 0), -Vector3.UnitY);
-            // Along the chain from both ends: a stale join at an end would let the ray in through it.
+            // Along the chain from both ends and from inside every box: a stale join between two boxes (or
+            // at an end) would let the ray through a face that is open now.
             for (var y = -1.8f; y <= 1.8f; y += 0.3f)
             {
                 AssertSame(round, new Vector3(xs[0] - 2 + at.X, y + at.Y, 0), Vector3.UnitX);
                 AssertSame(round, new Vector3(xs[^1] + 2 + at.X, y + at.Y, 0), -Vector3.UnitX);
+                for (var i = 0; i + 1 < xs.Count; i++)
+                {
+                    var inside = new Vector3((xs[i] + xs[i + 1]) / 2 + at.X, y + at.Y, 0.1f);
+                    AssertSame(round, inside, Vector3.UnitX);
+                    AssertSame(round, inside, -Vector3.UnitX);
+                }
             }
             EngineObject.DestroyImmediate(fresh.sceneObject);
         }

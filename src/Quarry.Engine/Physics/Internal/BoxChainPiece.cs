@@ -26,10 +26,15 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     public void Widen() => _margin = MathF.Min(_margin * 2f, LargestTreeMargin);
 
     private readonly Vector3[] _corners = new Vector3[CornerCount];
+    private readonly byte[] _slots = new byte[BoxChainLayout.IndicesPerBox];
     private readonly Vector3[] _faces = new Vector3[BoxChainLayout.MaxFaces];
     private int _faceCount;
     private Vector3 _center;
     private Seam _seamA, _seamB;
+    // Faces and seams are worked out at the first contact or cast that asks, from the corners and the
+    // neighbours in the chain; rewriting a piece or a neighbour forgets them.
+    private bool _facesKnown, _seamsKnown;
+    private BoxChainPiece? _previous, _next;
 
     // Pieces are handed on to the next slab when theirs goes away.
     public Collider Owner { get; set; } = owner;
@@ -39,12 +44,11 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     /// <summary>The world bounds of the corners alone, from the last bounding-box update.</summary>
     public JBoundingBox TightBox { get; private set; }
 
-    /// <summary>Rewrites the corners; returns false when nothing changed.</summary>
-    public bool SetCorners(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> faces, Seam seamA, Seam seamB)
+    /// <summary>Rewrites the corners and the triangles over them; returns false when nothing changed.</summary>
+    public bool SetCorners(ReadOnlySpan<Vector3> corners, ReadOnlySpan<byte> slots)
     {
-        var changed = seamA != _seamA || seamB != _seamB;
-        faces.CopyTo(_faces);
-        _faceCount = faces.Length;
+        var changed = !slots.SequenceEqual(_slots);
+        if (changed) slots.CopyTo(_slots);
         var sum = Vector3.Zero;
         for (var i = 0; i < CornerCount; i++)
         {
@@ -52,10 +56,40 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
             sum += corners[i];
         }
         _center = sum / CornerCount;
-        _seamA = seamA;
-        _seamB = seamB;
+        if (changed) _facesKnown = _seamsKnown = false;
         return changed;
     }
+
+    /// <summary>The pieces before and after this one in its chain.</summary>
+    public void SetNeighbours(BoxChainPiece? previous, BoxChainPiece? next)
+    {
+        if (ReferenceEquals(previous, _previous) && ReferenceEquals(next, _next)) return;
+        _previous = previous;
+        _next = next;
+        _seamsKnown = false;
+    }
+
+    /// <summary>A neighbour was rewritten: the faces shared with it are worked out again.</summary>
+    public void ForgetSeams() => _seamsKnown = false;
+
+    private void KnowFaces()
+    {
+        if (_facesKnown) return;
+        _faceCount = BoxChainLayout.CollectFaces(_slots, _corners, _faces);
+        _facesKnown = true;
+    }
+
+    private void KnowSeams()
+    {
+        if (_seamsKnown) return;
+        _seamA = _previous is null ? default : BoxChainLayout.Join(_previous._corners, _corners).Flipped;
+        _seamB = _next is null ? default : BoxChainLayout.Join(_corners, _next._corners);
+        _seamsKnown = true;
+    }
+
+    /// <summary>The face shared with the piece before (and after) this one, if any.</summary>
+    public Seam SeamA { get { KnowSeams(); return _seamA; } }
+    public Seam SeamB { get { KnowSeams(); return _seamB; } }
 
     /// <summary>
     /// Whether a contact or hit at a world point, with a world-space direction pointing out of this piece,
@@ -64,7 +98,9 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     /// </summary>
     public bool IsSeam(Vector3 worldPoint, Vector3 worldOutward)
     {
+        KnowSeams();
         if (!_seamA.Exists && !_seamB.Exists) return false;
+        KnowFaces();
         var turn = Quaternion.Conjugate(RigidBody.Orientation);
         var direction = Vector3.Transform(worldOutward, turn);
         var point = Vector3.Transform(worldPoint - (Vector3)RigidBody.Position, turn);

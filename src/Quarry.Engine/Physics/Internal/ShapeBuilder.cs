@@ -136,14 +136,19 @@ internal sealed class ShapeBuilder(DynamicTree tree)
     private void SetPieces(MeshCollider m, int count)
     {
         var body = m.Body!;
+        var pieces = m.Pieces!;
+        var layout = m.Layout!;
         var changed = false;
+        var previousMoved = false;
         for (var k = 0; k < count; k++)
         {
-            var pieces = m.Pieces!;
-            var layout = m.Layout!;
             if (k == pieces.Count) pieces.Add(SparePiece(m));
             var piece = pieces[k];
-            var moved = piece.SetCorners(layout.Corners(k), layout.Faces(k), layout.SeamA(k), layout.SeamB(k));
+            var moved = piece.SetCorners(layout.Corners(k), layout.Slots(k));
+            // A rewritten piece changes the faces it shares with its neighbours.
+            if (moved && k > 0) pieces[k - 1].ForgetSeams();
+            if (previousMoved) piece.ForgetSeams();
+            previousMoved = moved;
             if (k < m.Shapes.Count)
             {
                 if (!moved) continue;
@@ -156,6 +161,8 @@ internal sealed class ShapeBuilder(DynamicTree tree)
             }
             changed = true;
         }
+        for (var k = 0; k < count; k++)
+            pieces[k].SetNeighbours(k > 0 ? pieces[k - 1] : null, k + 1 < count ? pieces[k + 1] : null);
         for (var k = m.Shapes.Count - 1; k >= count; k--)
         {
             body.RemoveShape(m.Shapes[k], KeepMass);

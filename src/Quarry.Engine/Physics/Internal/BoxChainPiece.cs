@@ -16,10 +16,18 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     // A contact whose normal is this close to a seam's outward normal comes through the seam.
     private const float SeamAlignment = 0.95f;
     // The piece reports bounds this much larger than its corners, so the broad phase keeps a piece
-    // that moved a little (a dragged sun moves every piece every frame) without re-inserting it. Wider
-    // bounds were tried: they pair walkers with more pieces in every physics step, which costs more
-    // than the re-inserts they save.
-    public const float TreeMargin = 0.25f;
+    // that moved a little (a dragged sun moves every piece every frame) without re-inserting it. A piece
+    // that keeps leaving its box gets a wider one, up to the largest margin; a piece handed on to the
+    // next level's slab starts narrow again, as wide bounds pair walkers with more pieces every step.
+    public const float TreeMargin = 0.25f, LargestTreeMargin = 2f;
+
+    private float _margin = TreeMargin;
+
+    /// <summary>Widens the margin after the piece left its box in the broad phase.</summary>
+    public void Widen() => _margin = MathF.Min(_margin * 2f, LargestTreeMargin);
+
+    /// <summary>Back to the narrow margin (the piece is off every body now).</summary>
+    public void Narrow() => _margin = TreeMargin;
 
     private readonly Vector3[] _corners = new Vector3[CornerCount];
     private readonly byte[] _slots = new byte[BoxChainLayout.IndicesPerBox];
@@ -150,7 +158,7 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
             max = Vector3.Max(max, w);
         }
         TightBox = new JBoundingBox(min, max);
-        box = new JBoundingBox(min - new Vector3(TreeMargin), max + new Vector3(TreeMargin));
+        box = new JBoundingBox(min - new Vector3(_margin), max + new Vector3(_margin));
     }
 
     // The chain lives on static bodies, added with preserved mass; this only has to be plausible.

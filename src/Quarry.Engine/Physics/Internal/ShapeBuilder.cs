@@ -177,6 +177,7 @@ internal sealed class ShapeBuilder(DynamicTree tree)
     {
         if (!_sparePieces.TryPop(out var piece)) return new BoxChainPiece(m);
         piece.Owner = m;
+        piece.Narrow();
         return piece;
     }
 
@@ -186,7 +187,9 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         piece.UpdateWorldBoundingBox(0f);
         var corners = piece.TightBox;
         var node = ((IDynamicTreeProxy)piece).NodePtr;
-        if (!tree.Nodes[node].ExpandedBox.Contains(in corners)) tree.Update(piece, 0f);
+        if (tree.Nodes[node].ExpandedBox.Contains(in corners)) return;
+        piece.Widen();
+        tree.Update(piece, 0f);
     }
 
     private static void AddTriangles(MeshCollider m, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 toBody)

@@ -74,14 +74,16 @@ internal static class WindowFrameStats
 
             var whole = new List<double>(frames);
             timed.Recording = true;
-            var processorStart = Process.GetCurrentProcess().TotalProcessorTime;
+            var (processorStart, mainStart) = ProcessorTimes();
             for (var i = 0; i < frames; i++)
             {
                 var start = Stopwatch.GetTimestamp();
                 EngineLoop.RunFrame();
                 whole.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
-            var processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processorStart).TotalMilliseconds / frames;
+            var (processorEnd, mainEnd) = ProcessorTimes();
+            var processorMs = (processorEnd - processorStart).TotalMilliseconds / frames;
+            var mainMs = (mainEnd - mainStart).TotalMilliseconds / frames;
             timed.Recording = false;
             if (screenshot is not null)
             {
@@ -91,7 +93,7 @@ internal static class WindowFrameStats
             Console.WriteLine($"window-frame-stats: {Contexts.sharedInstance.meta.currentLevel.levelConfig.sceneName} in play, 1280x720, {(msaa ? "4x MSAA" : "no MSAA")}, GL renderer: {renderer}");
             Print("render + present", timed.RenderMs);
             Print("whole frame", whole);
-            Console.WriteLine($"  processor time of all threads: {processorMs:0.00} ms a frame");
+            Console.WriteLine($"  processor time a frame: {processorMs:0.00} ms on all threads, {mainMs:0.00} ms of them on the main thread");
             return 0;
         }
         finally
@@ -100,6 +102,16 @@ internal static class WindowFrameStats
             try { Directory.Delete(dataFolder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The whole process's processor time and its main thread's (on Linux the main thread's id is the process id).</summary>
+    private static (TimeSpan all, TimeSpan main) ProcessorTimes()
+    {
+        using var process = Process.GetCurrentProcess();
+        var main = TimeSpan.Zero;
+        foreach (ProcessThread thread in process.Threads)
+            if (thread.Id == Environment.ProcessId) main = thread.TotalProcessorTime;
+        return (process.TotalProcessorTime, main);
     }
 
     private static void Print(string label, List<double> samples)

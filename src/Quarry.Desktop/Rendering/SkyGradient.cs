@@ -1,0 +1,43 @@
+using System.Numerics;
+using Raylib_cs;
+using Camera = Quarry.Engine.Rendering.Camera;
+using Color = Quarry.Engine.Color;
+using Mesh = Quarry.Engine.Rendering.Mesh;
+
+namespace Quarry.Desktop.Rendering;
+
+/// <summary>
+/// The camera's sky gradient, top colour to bottom colour, as one quad on the far plane drawn after the
+/// opaque meshes: the depth test leaves every pixel they covered alone, so a software rasteriser fills
+/// the sky only where it shows, unblended and untextured.
+/// </summary>
+internal sealed class SkyGradient
+{
+    // Clip space, z on the far plane (the depth buffer clears to it and the depth test passes on equal).
+    private static readonly Vector3[] s_corners = [new(-1, 1, 1), new(1, 1, 1), new(-1, -1, 1), new(1, -1, 1)];
+    private static readonly int[] s_triangles = [0, 1, 2, 1, 3, 2];
+
+    private readonly Mesh _mesh = new("Sky gradient");
+    private readonly Color[] _colors = new Color[4];
+    private bool _built;
+
+    public void Draw(Camera camera, LitShader shader, MeshCache meshes, int frame)
+    {
+        if (camera.backgroundBottomColor is not { } bottom) return;
+        var top = camera.backgroundColor;
+        if (!_built || !_colors[0].Equals(top) || !_colors[2].Equals(bottom))
+        {
+            (_colors[0], _colors[1], _colors[2], _colors[3]) = (top, top, bottom, bottom);
+            _mesh.SetVertices(s_corners);
+            _mesh.SetColors(_colors);
+            _mesh.SetTriangles(s_triangles);
+            _built = true;
+        }
+        var gpu = meshes.Get(_mesh, frame);
+        // The quad is in clip space, outside the mirrored world's winding rules.
+        Rlgl.DisableBackfaceCulling();
+        shader.SetObject(Matrix4x4.Identity, Matrix4x4.Identity, Vector4.One, unlit: true, textured: false, default);
+        gpu.Draw();
+        Rlgl.EnableBackfaceCulling();
+    }
+}

@@ -90,10 +90,10 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.main;
         if (camera is null || !camera.isActiveAndEnabled)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 30, 255));
+            ScreenClear.Clear(new Raylib_cs.Color(20, 22, 30, 255));
             return;
         }
-        Raylib.ClearBackground(ColorBytes.ToRaylib(camera.backgroundColor));
+        ScreenClear.Clear(ColorBytes.ToRaylib(camera.backgroundColor));
 
         var eye = camera.transform.position;
         _list.Build(RenderRegistry.Renderers, eye, camera.transform.forward);

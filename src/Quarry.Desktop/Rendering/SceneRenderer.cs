@@ -105,8 +105,8 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque meshes replace what is under them: without blending a software rasteriser never reads
         // the colour buffer back for them.
         Rlgl.DisableColorBlend();
-        DrawItems(_list.Opaque, viewProjection, frame);
         _sky.Draw(camera, _shader, Meshes, frame);
+        DrawItems(_list.Opaque, viewProjection, frame);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawItems(_list.Transparent, viewProjection, frame);

@@ -7,14 +7,14 @@ using Mesh = Quarry.Engine.Rendering.Mesh;
 namespace Quarry.Desktop.Rendering;
 
 /// <summary>
-/// The camera's sky gradient, top colour to bottom colour, as one quad on the far plane drawn after the
-/// opaque meshes: the depth test leaves every pixel they covered alone, so a software rasteriser fills
-/// the sky only where it shows, unblended and untextured.
+/// The camera's sky gradient, top colour to bottom colour, as one screen-filling quad drawn first,
+/// untextured, unblended and without the depth buffer: a software rasteriser takes such a draw as
+/// opaque and fills whole tiles at once (llvmpipe then also drops the tiles' colour clear).
 /// </summary>
 internal sealed class SkyGradient
 {
-    // Clip space, z on the far plane (the depth buffer clears to it and the depth test passes on equal).
-    private static readonly Vector3[] s_corners = [new(-1, 1, 1), new(1, 1, 1), new(-1, -1, 1), new(1, -1, 1)];
+    // Clip space; the depth buffer is neither read nor written.
+    private static readonly Vector3[] s_corners = [new(-1, 1, 0), new(1, 1, 0), new(-1, -1, 0), new(1, -1, 0)];
     private static readonly int[] s_triangles = [0, 1, 2, 1, 3, 2];
 
     private readonly Mesh _mesh = new("Sky gradient");
@@ -36,8 +36,12 @@ internal sealed class SkyGradient
         var gpu = meshes.Get(_mesh, frame);
         // The quad is in clip space, outside the mirrored world's winding rules.
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         shader.SetObject(Matrix4x4.Identity, Matrix4x4.Identity, Vector4.One, unlit: true, textured: false, default);
         gpu.Draw();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quarry.Desktop.Rendering;
@@ -9,37 +8,19 @@ namespace Quarry.Desktop.Rendering;
 /// a masked loop (a few ms a frame under llvmpipe at 1280×720), while clearing all three is a plain fill.
 /// Nothing draws with the stencil, so clearing it changes no pixel.
 /// </summary>
-internal static partial class ScreenClear
+internal static unsafe class ScreenClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    private static bool s_fallback;
+    private static readonly delegate* unmanaged<uint, void> s_clear = (delegate* unmanaged<uint, void>)SystemGl.Function("glClear");
 
     public static void Clear(Color color)
     {
-        if (!s_fallback)
+        if (s_clear is null)
         {
-            try
-            {
-                Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-                if (OperatingSystem.IsWindows()) WindowsClear(ColorBit | DepthBit | StencilBit);
-                else if (OperatingSystem.IsMacOS()) MacClear(ColorBit | DepthBit | StencilBit);
-                else LinuxClear(ColorBit | DepthBit | StencilBit);
-                return;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                s_fallback = true;
-            }
+            Raylib.ClearBackground(color);
+            return;
         }
-        Raylib.ClearBackground(color);
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        s_clear(ColorBit | DepthBit | StencilBit);
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void LinuxClear(uint mask);
-
-    [LibraryImport("opengl32.dll", EntryPoint = "glClear")]
-    private static partial void WindowsClear(uint mask);
-
-    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")]
-    private static partial void MacClear(uint mask);
 }

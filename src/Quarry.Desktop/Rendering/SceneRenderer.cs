@@ -93,7 +93,8 @@ internal sealed class SceneRenderer : IDisposable
             ScreenClear.Clear(new Raylib_cs.Color(20, 22, 30, 255));
             return;
         }
-        ScreenClear.Clear(ColorBytes.ToRaylib(camera.backgroundColor));
+        // The sky gradient covers every pixel, so the colour clear would only be painted over.
+        ScreenClear.Clear(ColorBytes.ToRaylib(camera.backgroundColor), colour: camera.backgroundBottomColor is null);
 
         var eye = camera.transform.position;
         _list.Build(RenderRegistry.Renderers, eye, camera.transform.forward);

@@ -52,7 +52,7 @@ public sealed record LevelVerdict(string Level, string Zone, IReadOnlyList<strin
 public sealed class SolverBot(LevelPlaySession session)
 {
     public const float HalfWidth = 5f, HalfHeight = 2.75f;
-    private const int Columns = 9, Rows = 6, MoveColumns = 3, MoveRows = 3, ScreenColumns = 5, ScreenRows = 4;
+    private const int Columns = 9, Rows = 6, MoveColumns = 3, MoveRows = 3, ScreenColumns = 5, ScreenRows = 6;
     /// <summary>How many runs that reached a screen go on to try the sun on it.</summary>
     private const int BranchesPerScreen = 5;
     /// <summary>The camera has arrived when it is this close (world units) to where it is going.</summary>

@@ -45,6 +45,30 @@ public class InterfaceFitTests
         Assert.True(problems.Count == 0, $"{problems.Count} problem(s) at {width}x{height}:\n{string.Join("\n", problems.Distinct().Take(30))}");
     }
 
+    [Fact]
+    public void ABalanceOfTenDigitsFitsEveryCounter()
+    {
+        using var game = new TestGame();
+        game.Host.Width = 800;
+        game.Host.Height = 600;
+        ScreenElements.WaitForTheLoadingScreenToGo(game);
+        var resources = game.Resolve<ResourceService>();
+        resources.Add(ResourceType.Coin, int.MaxValue);
+        resources.Add(ResourceType.Gem, 1_999_999_999);
+        EngineObject.FindObjectOfType<ShopWindow>()!.Open();
+        game.StepSeconds(0.5);
+
+        var counters = EngineObject.FindObjectsOfType<ResourceLabel>().Select(l => l.GetComponent<Text>()!)
+            .Concat(EngineObject.FindObjectsOfType<RoundResourceLabel>().Select(l => l.GetComponent<Text>()!))
+            .ToList();
+        Assert.NotEmpty(counters);
+        var tooWide = counters.Where(t => t.text.Length >= 10 && t.preferredWidth > t.rectTransform.rect.width + 0.5f)
+            .Select(t => $"{t.transform.parent?.parent?.name}/{t.transform.parent?.name}: '{t.text}' is {t.preferredWidth:0} wide in {t.rectTransform.rect.width:0}")
+            .ToList();
+        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide));
+        Assert.Contains(counters, t => t.text == int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     private static void Check(string screenName, Language language, int width, int height, List<string> problems)
     {
         var screen = EngineObject.FindObjectsOfType<Window>().Single(w => w.name == screenName).transform;

@@ -8,8 +8,8 @@ public sealed class ResourceLabel : MetaListenerView, IAnyStoredResourcesListene
 {
     public ResourceType resourceType;
     public bool richText;
-    /// <summary>Shrinks the amount to its box instead of running past it (a box that shares its row with a button).</summary>
-    public bool shrinkToFit;
+    /// <summary>Shrinks the amount to its box instead of running past it (a balance of ten digits still fits).</summary>
+    public bool shrinkToFit = true;
 
     private Text _text = null!;
     private string _format = "";
@@ -30,13 +30,19 @@ public sealed class ResourceLabel : MetaListenerView, IAnyStoredResourcesListene
 
     protected override void LateUpdate()
     {
-        if (!shrinkToFit || _text is null || _authoredSize <= 0f) return;
-        var width = _text.rectTransform.rect.width;
-        var natural = _text.preferredWidth;
+        if (shrinkToFit) FitToBox(_text, _authoredSize);
+    }
+
+    /// <summary>Sizes a one-line amount so it fits its box, never above the size it was authored at.</summary>
+    internal static void FitToBox(Text? text, float authoredSize)
+    {
+        if (text is null || authoredSize <= 0f) return;
+        var width = text.rectTransform.rect.width;
+        var natural = text.preferredWidth;
         if (width <= 0f || natural <= 0f) return;
         // The text's width grows with its size, so one measurement gives the size that fits.
-        var fit = MathF.Min(_authoredSize, _text.fontSize * width / natural);
-        if (MathF.Abs(fit - _text.fontSize) > 0.5f) _text.fontSize = fit;
+        var fit = MathF.Min(authoredSize, text.fontSize * width / natural);
+        if (MathF.Abs(fit - text.fontSize) > 0.25f || fit < text.fontSize) text.fontSize = fit;
     }
 
     public void OnAnyStoredResources(MetaEntity entity, Dictionary<ResourceType, int> values) => Show(values);

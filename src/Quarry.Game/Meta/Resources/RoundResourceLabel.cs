@@ -9,14 +9,18 @@ public sealed class RoundResourceLabel : MetaListenerView, IAnyRoundResourcesLis
     public ResourceType resourceType;
 
     private Text _text = null!;
+    private float _authoredSize;
 
     protected override void Listen(MetaEntity listenerEntity)
     {
         _text = RequireText();
+        _authoredSize = _text.fontSize;
         listenerEntity.AddAnyRoundResourcesListener(this);
     }
 
     protected override void OnInitialized() => Show();
+
+    protected override void LateUpdate() => ResourceLabel.FitToBox(_text, _authoredSize);
 
     public void OnAnyRoundResources(MetaEntity entity, Dictionary<ResourceType, int> values) => Show();
 

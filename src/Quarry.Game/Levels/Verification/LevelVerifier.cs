@@ -86,7 +86,7 @@ public static class LevelVerifier
             .SelectMany(w => w.OnScreens.Count > 0 ? new[] { SolverBot.ArrivedWithin, 2f, 4f }.Select(within => (Win: w, Within: within))
                 : w.MovedTo is null ? [(Win: w, Within: 0f)]
                 : new[] { 0f, -0.6f, -1.2f, 0.6f }.Select(d => (Win: w with { MoveAt = Math.Max(0, w.MoveAt + d) }, Within: 0f)))
-            .Take(12);
+            .Take(24);
         foreach (var (win, within) in attempts)
         {
             ReplayFile? file;

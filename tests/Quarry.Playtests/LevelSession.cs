@@ -15,9 +15,10 @@ public sealed class LevelSession : IDisposable
     private const double FrameDelta = 1.0 / 20.0;
     private Scene? _level;
 
-    public LevelSession(int width = 1280, int height = 720)
+    /// <param name="contentRoot">Other content than the game's own, such as a copy with test scenes added.</param>
+    public LevelSession(int width = 1280, int height = 720, string? contentRoot = null)
     {
-        Game = new TestGame(FrameDelta);
+        Game = new TestGame(FrameDelta, contentRoot: contentRoot);
         Game.Host.Width = width;
         Game.Host.Height = height;
         // The boot's loading screen takes presses until it has gone, as it does for a player.

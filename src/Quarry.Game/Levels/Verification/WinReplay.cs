@@ -181,7 +181,8 @@ public static class WinReplay
                 host.MoveTo(from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t);
                 Step();
             }
-            for (var i = 0; i < 30; i++) // the sun catches up with the pointer
+            // A hand holds on until the sun has caught up with the pointer (slowly, in slow motion).
+            for (var i = 0; i < 30 || (i < 150 && Vector2.Distance(new Vector2(sun.position.X, sun.position.Y), target) > 0.05f); i++)
             {
                 var to = camera.WorldToScreenPoint(new Vector3(target.X, target.Y, sun.position.Z));
                 host.MoveTo(to.X, to.Y);

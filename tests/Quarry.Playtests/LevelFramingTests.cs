@@ -6,7 +6,7 @@ namespace Quarry.Playtests;
 
 /// <summary>
 /// Every level keeps its pieces and the sun's whole reach inside the window from 4:3 to 21:9, and a sun
-/// dragged towards a corner and past it stays in view.
+/// dragged towards a corner and past it stays in view; a wide level on each of its screens.
 /// </summary>
 [Collection(EngineCollection.Name)]
 public sealed class LevelFramingTests
@@ -31,27 +31,47 @@ public sealed class LevelFramingTests
         session.Game.StepSeconds(3); // the camera eases to its framing
         var camera = Camera.main!;
         var scene = SceneManager.GetSceneByName(level)!;
+        var points = session.Entities(e => e.isCameraFocusPoint).OrderBy(e => e.transform.instance.position.X).ToList();
+        var pieces = LevelContentTests.ThatMatter(scene).ToList();
 
-        foreach (var piece in LevelContentTests.ThatMatter(scene))
-            AssertOnScreen(camera, piece.position, 0f, $"{level} at {width}x{height}: '{piece.name}'");
+        // A wide level is checked screen by screen: each focus point shows the pieces nearest to it.
+        foreach (var point in points)
+        {
+            var here = point.transform.instance.position.X;
+            var where = $"{level} at {width}x{height}" + (points.Count > 1 ? $" on the screen at x = {here}" : "");
+            if (!point.isCurrentCameraFocusPoint)
+            {
+                session.Contexts.game.currentCameraFocusPointEntity!.isCurrentCameraFocusPoint = false;
+                point.isCurrentCameraFocusPoint = true;
+                session.Game.StepSeconds(3);
+            }
+            foreach (var piece in pieces.Where(p => points.MinBy(f => MathF.Abs(f.transform.instance.position.X - p.position.X)) == point))
+                AssertOnScreen(camera, piece.position, 0f, $"{where}: '{piece.name}'");
+            AssertTheSunStaysInView(session, camera, width, height, where);
+        }
+    }
 
+    private static void AssertTheSunStaysInView(LevelSession session, Camera camera, int width, int height, string where)
+    {
         var sun = session.Sun!;
         var rig = camera.GetComponent<CameraRigFollow>()!;
         var reach = rig.frameSize / 2 - new Vector2(SunReach.DiscRadius);
         foreach (var corner in new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, -1), new Vector2(1, 1) })
-            AssertOnScreen(camera, rig.FrameCentre + new Vector3(corner * reach, 0), SunReach.DiscRadius, $"{level} at {width}x{height}: the sun's reach corner {corner}");
+            AssertOnScreen(camera, rig.FrameCentre + new Vector3(corner * reach, 0), SunReach.DiscRadius, $"{where}: the sun's reach corner {corner}");
 
         // Dragged to beyond each corner of the window, the sun waits at the edge of its reach, in view.
+        // (In play a sun left behind by a pan is brought into the new reach first.)
         session.Contexts.meta.ReplaceGameState(GameState.Gameplay, GameState.MainMenu);
+        session.Game.StepSeconds(3);
         foreach (var beyond in new[] { new Vector2(-200, -200), new Vector2(width + 200, height + 200), new Vector2(-200, height + 200), new Vector2(width + 200, -200) })
         {
             var grab = camera.WorldToScreenPoint(sun.transform.instance.position);
             session.Game.Host.MoveTo(grab.X, grab.Y);
             session.Game.Press(grab.X, grab.Y);
-            Assert.True(session.Contexts.game.hasDragged, $"{level} at {width}x{height}: the sun at {grab} is grabbed");
+            Assert.True(session.Contexts.game.hasDragged, $"{where}: the sun at {grab} is grabbed");
             session.Game.DragTo(beyond.X, beyond.Y, frames: 10);
             session.Game.StepSeconds(4);
-            AssertOnScreen(camera, sun.transform.instance.position, SunReach.DiscRadius, $"{level} at {width}x{height}: the sun dragged towards {beyond}");
+            AssertOnScreen(camera, sun.transform.instance.position, SunReach.DiscRadius, $"{where}: the sun dragged towards {beyond}");
             session.Game.Release();
         }
     }

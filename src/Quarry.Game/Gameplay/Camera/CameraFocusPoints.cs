@@ -12,7 +12,16 @@ public static class CameraFocusPoints
     /// </summary>
     public static void MakeNearestToTheRightCurrent(GameContext game, Group<GameEntity> points, Vector3 reference, GameEntity fallback)
     {
-        var chosen = fallback;
+        var chosen = NearestToTheRight(points, reference) ?? fallback;
+        var current = game.currentCameraFocusPointEntity;
+        if (current is not null) current.isCurrentCameraFocusPoint = false;
+        chosen.isCurrentCameraFocusPoint = true;
+    }
+
+    /// <summary>The point nearest to <paramref name="reference"/> among those strictly to its right (the earlier one on a tie), or null.</summary>
+    public static GameEntity? NearestToTheRight(Group<GameEntity> points, Vector3 reference)
+    {
+        GameEntity? chosen = null;
         var best = float.MaxValue;
         foreach (var point in points)
         {
@@ -23,8 +32,6 @@ public static class CameraFocusPoints
             best = distance;
             chosen = point;
         }
-        var current = game.currentCameraFocusPointEntity;
-        if (current is not null) current.isCurrentCameraFocusPoint = false;
-        chosen.isCurrentCameraFocusPoint = true;
+        return chosen;
     }
 }

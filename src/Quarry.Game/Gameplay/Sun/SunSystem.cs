@@ -10,5 +10,6 @@ public sealed class SunSystem : InjectableFeature
         Add(new ResetSlowMotionSystem(contexts));
         Add(new StartDragSunSystem(contexts));
         Add(new DragSunSystem(contexts));
+        Add(new KeepSunInReachSystem(contexts));
     }
 }

@@ -80,16 +80,19 @@ public static class LevelVerifier
     // Wins with the sun left in place first: they replay most like the bot played them.
     private static LevelVerdict WithReplay(LevelVerdict verdict, IReadOnlyList<SunTrial> wins, (int Zone, int Level) place, string contentRoot, string folder)
     {
-        // A hand drags the sun over some frames where the bot put it at once: a move is also tried a little earlier and later.
-        var attempts = wins.OrderBy(w => w.MovedTo is null ? 0 : 1)
-            .SelectMany(w => w.MovedTo is null ? [w] : new[] { 0f, -0.6f, -1.2f, 0.6f }.Select(d => w with { MoveAt = Math.Max(0, w.MoveAt + d) }))
-            .Take(10);
-        foreach (var win in attempts)
+        // A hand drags the sun over some frames where the bot put it at once: a move is also tried a little
+        // earlier and later, and on a wide level's next screen also while the camera is still on its way.
+        var attempts = wins.OrderBy(w => w.Moved ? 1 : 0)
+            .SelectMany(w => w.OnScreens.Count > 0 ? new[] { SolverBot.ArrivedWithin, 2f, 4f }.Select(within => (Win: w, Within: within))
+                : w.MovedTo is null ? [(Win: w, Within: 0f)]
+                : new[] { 0f, -0.6f, -1.2f, 0.6f }.Select(d => (Win: w with { MoveAt = Math.Max(0, w.MoveAt + d) }, Within: 0f)))
+            .Take(24);
+        foreach (var (win, within) in attempts)
         {
             ReplayFile? file;
             try
             {
-                file = WinReplay.Record(contentRoot, place.Zone, place.Level, win.Sun, win.MovedTo, win.MoveAt, "verify-levels");
+                file = WinReplay.Record(contentRoot, place.Zone, place.Level, win.Sun, win.MovedTo, win.MoveAt, "verify-levels", win.OnScreens, within);
                 if (file is null || WinReplay.Check(contentRoot, file) is not null) continue;
             }
             catch (Exception e)

@@ -1,14 +1,27 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Quarry.Engine.Rendering;
 
 namespace Quarry;
 
-/// <summary>One run of the bot: the sun placed at <see cref="Sun"/>, moved to <see cref="MovedTo"/> after <see cref="MoveAt"/> seconds.</summary>
+/// <summary>
+/// One run of the bot: the sun placed at <see cref="Sun"/>, moved to <see cref="MovedTo"/> after
+/// <see cref="MoveAt"/> seconds, or in a wide level put at <see cref="OnScreens"/>[i] when the camera has
+/// arrived at its focus point i + 2. <see cref="Screens"/> is how many focus points the camera reached.
+/// </summary>
 public sealed record SunTrial(Vector2 Sun, Vector2? MovedTo, float MoveAt, RunOutcome Outcome, float Seconds)
 {
+    public IReadOnlyList<Vector2> OnScreens { get; init; } = [];
+
+    public int Screens { get; init; } = 1;
+
+    public bool Moved => MovedTo is not null || OnScreens.Count > 0;
+
     public override string ToString() =>
-        MovedTo is { } to ? $"{Point(Sun)} then {Point(to)} at {MoveAt.ToString("0.#", CultureInfo.InvariantCulture)} s" : Point(Sun);
+        MovedTo is { } to ? $"{Point(Sun)} then {Point(to)} at {MoveAt.ToString("0.#", CultureInfo.InvariantCulture)} s"
+        : OnScreens.Count > 0 ? Point(Sun) + string.Concat(OnScreens.Select((p, i) => $" then {Point(p)} on screen {i + 2}"))
+        : Point(Sun);
 
     public static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.#}, {p.Y:0.#})");
 }
@@ -30,13 +43,23 @@ public sealed record LevelVerdict(string Level, string Zone, IReadOnlyList<strin
 /// each point of a grid over the area the camera frames around the level's first focus point (the area is
 /// about 11 x 6 units, always in view); then with the sun placed on a coarser grid and dragged to another
 /// point of it while the walkers are on their way. A run ends when the level does, or after 10 s of game
-/// time (nobody finished: a loss).
+/// time (nobody finished: a loss), longer in a wide level by the walk between its focus points.
+/// A wide level (several focus points) is played screen by screen instead of with the timed drags: from
+/// the placed suns whose walkers carry the camera on, a few go on, each with the sun put on a coarse grid
+/// around the next focus point once the camera has arrived there, and so on to the last screen. It must
+/// not be won by any sun left in one place.
 /// </summary>
 public sealed class SolverBot(LevelPlaySession session)
 {
     public const float HalfWidth = 5f, HalfHeight = 2.75f;
-    private const int Columns = 9, Rows = 6, MoveColumns = 3, MoveRows = 3;
-    private const float SecondsPerRun = 10f;
+    private const int Columns = 9, Rows = 6, MoveColumns = 3, MoveRows = 3, ScreenColumns = 5, ScreenRows = 6;
+    /// <summary>How many runs that reached a screen go on to try the sun on it.</summary>
+    private const int BranchesPerScreen = 5;
+    /// <summary>The camera has arrived when it is this close (world units) to where it is going.</summary>
+    public const float ArrivedWithin = 0.5f;
+    private const float SecondsPerRun = 10f, SecondsPerUnitWide = 0.5f;
+    private float _secondsPerRun = SecondsPerRun;
+    private List<float> _screens = [];
     private static readonly float[] s_moveTimes = [2f];
 
     /// <summary>The winning runs of the last <see cref="Verify"/>, in the order they were played.</summary>
@@ -57,18 +80,24 @@ public sealed class SolverBot(LevelPlaySession session)
             if (session.Errors.Count > 0) problems.Add($"errors while loading: {string.Join("; ", session.Errors)}");
             if (problems.Count > 0) return new LevelVerdict(level, zone, problems, 0, 0, 0, 0, null, clock.Elapsed.TotalSeconds);
 
+            _screens = session.Entities(e => e.isCameraFocusPoint).Select(e => e.transform.instance.position.X).Order().ToList();
+            _secondsPerRun = SecondsPerRun + (_screens[^1] - _screens[0]) * SecondsPerUnitWide;
             var focus = FocusPoint();
-            var authored = session.Play(SecondsPerRun);
+            var authored = session.Play(_secondsPerRun);
             var trials = new List<SunTrial>();
             foreach (var sun in Grid(focus, Columns, Rows)) trials.Add(Run(level, sun, null, 0));
-            // A moved sun only matters while the level is still going when the drag happens.
-            var still = Grid(focus, MoveColumns, MoveRows).ToList();
-            foreach (var at in s_moveTimes)
-            foreach (var from in still)
+            if (_screens.Count > 1) trials.AddRange(ScreenByScreen(level, trials));
+            else
             {
-                if (Run(level, from, null, 0) is { } before && before.Seconds <= at) continue;
-                foreach (var to in still)
-                    if (to != from) trials.Add(Run(level, from, to, at));
+                // A moved sun only matters while the level is still going when the drag happens.
+                var still = Grid(focus, MoveColumns, MoveRows).ToList();
+                foreach (var at in s_moveTimes)
+                foreach (var from in still)
+                {
+                    if (Run(level, from, null, 0) is { } before && before.Seconds <= at) continue;
+                    foreach (var to in still)
+                        if (to != from) trials.Add(Run(level, from, to, at));
+                }
             }
 
             if (session.Errors.Count > 0) problems.Add($"errors during play: {string.Join("; ", session.Errors.Distinct().Take(3))}");
@@ -76,8 +105,10 @@ public sealed class SolverBot(LevelPlaySession session)
             if (wins.Count == 0) problems.Add("no sun position wins, placed or moved");
             if (wins.Count == trials.Count) problems.Add("every sun position wins: nothing can be lost");
             if (!isFirstLevel && authored == RunOutcome.Won) problems.Add("won with the sun left where it starts");
+            if (_screens.Count > 1 && wins.FirstOrDefault(t => !t.Moved) is { } left)
+                problems.Add($"won with the sun left at {left}: a wide level must need the sun moved as the camera pans");
             Wins = wins;
-            var stillWins = wins.Count(t => t.MovedTo is null);
+            var stillWins = wins.Count(t => !t.Moved);
             return new LevelVerdict(level, zone, problems, trials.Count, wins.Count, stillWins, wins.Count - stillWins,
                 wins.FirstOrDefault()?.ToString(), clock.Elapsed.TotalSeconds);
         }
@@ -90,15 +121,42 @@ public sealed class SolverBot(LevelPlaySession session)
 
     private readonly Dictionary<Vector2, SunTrial> _placed = new();
 
-    private SunTrial Run(string level, Vector2 sun, Vector2? moveTo, float moveAt)
+    // Each screen after the first: the runs that brought the camera there try every sun of its grid.
+    private List<SunTrial> ScreenByScreen(string level, List<SunTrial> placed)
     {
-        if (moveTo is null && _placed.TryGetValue(sun, out var known)) return known;
+        var played = new List<SunTrial>();
+        var reached = placed;
+        for (var screen = 1; screen < _screens.Count; screen++)
+        {
+            var grid = Grid(new Vector2(_screens[screen], FocusY(screen)), ScreenColumns, ScreenRows).ToList();
+            var branches = reached.Where(t => t.Screens > screen && t.OnScreens.Count == screen - 1)
+                .OrderByDescending(t => t.Outcome == RunOutcome.Won).ThenByDescending(t => t.Seconds).Take(BranchesPerScreen).ToList();
+            var next = new List<SunTrial>();
+            foreach (var branch in branches)
+            foreach (var sun in grid)
+                next.Add(Run(level, branch.Sun, null, 0, [.. branch.OnScreens, sun]));
+            played.AddRange(next);
+            reached = next;
+        }
+        return played;
+    }
+
+    private float FocusY(int screen) =>
+        session.Entities(e => e.isCameraFocusPoint).Select(e => e.transform.instance.position).First(p => p.X == _screens[screen]).Y;
+
+    private SunTrial Run(string level, Vector2 sun, Vector2? moveTo, float moveAt, IReadOnlyList<Vector2>? onScreens = null)
+    {
+        onScreens ??= [];
+        var still = moveTo is null && onScreens.Count == 0;
+        if (still && _placed.TryGetValue(sun, out var known)) return known;
         session.Load(level);
         session.PlaceSun(sun);
         LevelPlaySession.Step();
         var seconds = 0f;
         var moved = false;
-        var outcome = session.Play(SecondsPerRun, t =>
+        var placedOn = 0;
+        var screens = 1;
+        var outcome = session.Play(_secondsPerRun, t =>
         {
             seconds = t;
             if (moveTo is { } to && !moved && t >= moveAt)
@@ -106,11 +164,27 @@ public sealed class SolverBot(LevelPlaySession session)
                 session.PlaceSun(to);
                 moved = true;
             }
+            screens = Math.Max(screens, ScreenShown());
+            if (placedOn < onScreens.Count && screens >= placedOn + 2) session.PlaceSun(onScreens[placedOn++]);
         });
-        var trial = new SunTrial(sun, moveTo, moveAt, outcome, seconds);
-        if (moveTo is null) _placed[sun] = trial;
+        var trial = new SunTrial(sun, moveTo, moveAt, outcome, seconds) { OnScreens = onScreens, Screens = screens };
+        if (still) _placed[sun] = trial;
         return trial;
     }
+
+    /// <summary>How many focus points from the left the camera has arrived at (1: still on the first).</summary>
+    private int ScreenShown()
+    {
+        if (session.Contexts.game.currentCameraFocusPointEntity is not { } current) return 1;
+        var x = current.transform.instance.position.X;
+        var index = _screens.IndexOf(x);
+        return index > 0 && !CameraArrivedAt(x) ? index : index + 1;
+    }
+
+    /// <summary>True when the camera is within <see cref="ArrivedWithin"/> of framing the focus point at <paramref name="focusX"/>.</summary>
+    public static bool CameraArrivedAt(float focusX) =>
+        Camera.main is not { } camera || camera.GetComponent<CameraRigFollow>() is not { } rig
+        || MathF.Abs(camera.transform.position.X - (focusX + rig.offset.X)) < ArrivedWithin;
 
     private IEnumerable<string> MissingPieces()
     {

@@ -19,10 +19,14 @@ public static class WinReplay
     private const float SecondsOfPlay = 30f;
 
     /// <summary>Records a play of the level (zone and level numbers count from 0) with the sun put at
-    /// <paramref name="sun"/>, then at <paramref name="movedTo"/> after <paramref name="moveAt"/> seconds;
+    /// <paramref name="sun"/>, then at <paramref name="movedTo"/> after <paramref name="moveAt"/> seconds,
+    /// or in a wide level at <paramref name="onScreens"/>[i] once the camera pans on to its focus point
+    /// i + 2 (the hand starts its drag when the camera is <paramref name="startWithin"/> units from there);
     /// null when the play through the interface does not win.</summary>
-    public static ReplayFile? Record(string contentRoot, int zone, int level, Vector2 sun, Vector2? movedTo, float moveAt, string gameVersion)
+    public static ReplayFile? Record(string contentRoot, int zone, int level, Vector2 sun, Vector2? movedTo, float moveAt, string gameVersion,
+        IReadOnlyList<Vector2>? onScreens = null, float startWithin = SolverBot.ArrivedWithin)
     {
+        onScreens ??= [];
         var host = new HeadlessHost(FrameDelta);
         var recorder = new ReplayRecorder(host, gameVersion) { StartDescription = $"zone {zone} level {level}" };
         var data = Path.Combine(Path.GetTempPath(), $"quarry-win-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
@@ -53,9 +57,18 @@ public static class WinReplay
             var start = Time.time;
             player.Hold();
             var moved = movedTo is null;
+            var placedOn = 0;
+            var screens = FocusPointsLeftToRight();
             bool Ended() => meta.hasGameResult && meta.gameResult.value != GameResult.None;
             while (!Ended() && Time.time - start < SecondsOfPlay)
             {
+                if (placedOn < onScreens.Count && Contexts.sharedInstance.game.currentCameraFocusPointEntity is { } focus
+                    && screens.IndexOf(focus.transform.instance.position.X) >= placedOn + 1 && CameraWithin(focus.transform.instance.position.X, startWithin))
+                {
+                    player.Release();
+                    player.DragSunTo(onScreens[placedOn++]);
+                    player.Hold();
+                }
                 if (!moved && Time.time - start >= moveAt)
                 {
                     player.Release();
@@ -97,6 +110,13 @@ public static class WinReplay
             TryDelete(data);
         }
     }
+
+    private static List<float> FocusPointsLeftToRight() =>
+        Contexts.sharedInstance.game.GetEntities().Where(e => e.isCameraFocusPoint && e.hasTransform).Select(e => e.transform.instance.position.X).Order().ToList();
+
+    private static bool CameraWithin(float focusX, float distance) =>
+        Camera.main is not { } camera || camera.GetComponent<CameraRigFollow>() is not { } rig
+        || MathF.Abs(camera.transform.position.X - (focusX + rig.offset.X)) < distance;
 
     private static void TryDelete(string folder)
     {
@@ -147,18 +167,27 @@ public static class WinReplay
         public void DragSunTo(Vector2 target)
         {
             if (Sun() is not { } sun || Camera.main is not { } camera) return;
+            // While the camera still pans, a hand waits for the sun to come into view.
+            StepUntil(() => OnScreen(camera.WorldToScreenPoint(sun.position)), 120);
             var from = camera.WorldToScreenPoint(sun.position);
-            var to = camera.WorldToScreenPoint(new Vector3(target.X, target.Y, sun.position.Z));
             host.Press(from.X, from.Y);
             Step();
             const int frames = 20;
             for (var i = 1; i <= frames; i++)
             {
+                // The hand aims at the place in the level, wherever the still moving camera shows it.
+                var to = camera.WorldToScreenPoint(new Vector3(target.X, target.Y, sun.position.Z));
                 var t = (float)i / frames;
                 host.MoveTo(from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * t);
                 Step();
             }
-            Step(30); // the sun catches up with the pointer
+            // A hand holds on until the sun has caught up with the pointer (slowly, in slow motion).
+            for (var i = 0; i < 30 || (i < 150 && Vector2.Distance(new Vector2(sun.position.X, sun.position.Y), target) > 0.05f); i++)
+            {
+                var to = camera.WorldToScreenPoint(new Vector3(target.X, target.Y, sun.position.Z));
+                host.MoveTo(to.X, to.Y);
+                Step();
+            }
             host.Release();
             Step();
         }
@@ -177,6 +206,8 @@ public static class WinReplay
                     return;
                 }
         }
+
+        private bool OnScreen(Vector3 p) => p.X > 8 && p.X < host.Width - 8 && p.Y > 8 && p.Y < host.Height - 8;
 
         public void Release()
         {

@@ -62,6 +62,7 @@ public sealed class DesktopBackend : IPlatformBackend, IAudioOutputProvider
             if (!File.Exists(Path.Combine(content, "fonts", file)))
                 throw new FileNotFoundException($"the window needs the font '{Path.Combine(content, "fonts", file)}'");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        FontLibrary.RasterizeAhead(Path.Combine(content, "fonts", DefaultFontFile));
         // Multisampling triples a frame's cost on a software renderer, so it is asked for only where GL can
         // run on a graphics device (the flat shading keeps edges clean enough without it).
         var antialias = options.Antialias && (options.AntialiasOnSoftwareGl || !SoftwareGlOnly());

@@ -5,7 +5,8 @@ namespace Quarry.Desktop.Tests;
 
 /// <summary>
 /// How long the game takes from the start of its process to the first frame its menu answers to, in a
-/// window: printed for the performance notes, not asserted (machines differ).
+/// window: printed for the performance notes, not asserted (machines differ). It runs the executable a
+/// player runs, built in the tests' configuration (a Release build is compiled ahead of time).
 /// </summary>
 [Collection("Window")]
 public sealed class BootTimeTests(ITestOutputHelper output)
@@ -19,7 +20,7 @@ public sealed class BootTimeTests(ITestOutputHelper output)
             if (Environment.GetEnvironmentVariable("QUARRY_REQUIRE_DISPLAY") == "1") Assert.Fail("there is no display (DISPLAY is not set)");
             throw new SkipException("there is no display (DISPLAY is not set)");
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "Quarry.dll");
+        var game = GameAssembly();
         var data = Directory.CreateTempSubdirectory("quarry-boot-").FullName;
         var shot = Path.Combine(data, "boot.png");
         try
@@ -35,12 +36,22 @@ public sealed class BootTimeTests(ITestOutputHelper output)
             Assert.True(process.WaitForExit(60_000), "the game did not quit within a minute");
             var line = stdout.Result.Split('\n').FirstOrDefault(l => l.Contains("boot done"));
             Assert.True(line is not null, $"the game printed no boot line; it said:\n{stdout.Result}\n{stderr.Result}");
-            output.WriteLine(line.Trim());
+            output.WriteLine($"{line.Trim()} ({game})");
             Assert.Contains("after the process started", line);
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    // src/Quarry/bin/<config>/<tfm>/Quarry.dll beside tests/Quarry.Desktop.Tests/bin/<config>/<tfm>/; the
+    // test's own copy when that is missing.
+    private static string GameAssembly()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var repo = here.Parent?.Parent?.Parent?.Parent?.Parent;
+        var game = repo is null ? "" : Path.Combine(repo.FullName, "src", "Quarry", "bin", here.Parent!.Name, here.Name, "Quarry.dll");
+        return File.Exists(game) ? game : Path.Combine(AppContext.BaseDirectory, "Quarry.dll");
     }
 }

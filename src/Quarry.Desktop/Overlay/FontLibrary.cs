@@ -9,7 +9,8 @@ namespace Quarry.Desktop.Overlay;
 /// <summary>
 /// The TTF fonts texts are drawn with. Each font is rasterised once for Latin and Cyrillic; characters
 /// it lacks (Chinese, Japanese, Korean) come from the fallback font, whose atlas is rebuilt with every
-/// character asked for so far the first time a text needs new ones. Measuring and drawing share one
+/// character asked for so far the first time a text needs new ones (the texts of a screen are reserved
+/// before its layout, so a screen builds it once). Measuring and drawing share one
 /// layout, so the interface lays text out exactly as it appears.
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
@@ -28,6 +29,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private readonly Dictionary<string, LoadedFont> _fonts = new();
     private readonly HashSet<int> _fallbackWanted = [FallbackReference];
     private LoadedFont? _fallback;
+    private bool _fallbackStale;
 
     public FontLibrary(string defaultPath, string fallbackPath)
     {
@@ -140,10 +142,21 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return false;
     }
 
+    public void Reserve(EngineFont? font, string text) => _fallbackStale |= Want(PrimaryFor(font), text);
+
     /// <summary>Loads the text's font and any fallback characters it needs that are not rasterised yet.</summary>
     private LoadedFont Prepare(EngineFont? font, string text)
     {
-        var primary = Primary(font?.Path ?? EngineFont.Default?.Path ?? _defaultPath);
+        var primary = PrimaryFor(font);
+        if (Want(primary, text) || _fallbackStale) BuildFallback();
+        return primary;
+    }
+
+    private LoadedFont PrimaryFor(EngineFont? font) => Primary(font?.Path ?? EngineFont.Default?.Path ?? _defaultPath);
+
+    /// <summary>Adds the text's characters the primary font lacks to the fallback's; true when any was new.</summary>
+    private bool Want(LoadedFont primary, string text)
+    {
         var missing = false;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -151,14 +164,26 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             if (cp < 0x20 || primary.TryGlyph(cp, out _)) continue;
             missing |= _fallbackWanted.Add(cp);
         }
-        if (missing) BuildFallback();
-        return primary;
+        return missing;
     }
+
+    private static Task<Rasterized>? s_ahead;
+
+    /// <summary>
+    /// Starts rasterising the interface font on another thread while the window opens (the glyphs and
+    /// their atlas need no GL), so the first screen's layout only uploads it.
+    /// </summary>
+    public static void RasterizeAhead(string path) =>
+        s_ahead = Task.Run(() => LoadedFont.Rasterize(path, PrimaryBaseSize, PrimaryCodepoints));
 
     private LoadedFont Primary(string path)
     {
         if (_fonts.TryGetValue(path, out var loaded)) return loaded;
-        loaded = LoadedFont.Load(path, PrimaryBaseSize, PrimaryCodepoints);
+        var ahead = s_ahead;
+        s_ahead = null;
+        loaded = ahead is not null && ahead.GetAwaiter().GetResult() is { } raster && raster.Path == path
+            ? LoadedFont.Upload(raster)
+            : LoadedFont.Load(path, PrimaryBaseSize, PrimaryCodepoints);
         _fonts[path] = loaded;
         return loaded;
     }
@@ -169,6 +194,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         var codepoints = new int[_fallbackWanted.Count];
         _fallbackWanted.CopyTo(codepoints);
         _fallback = LoadedFont.Load(_fallbackPath, FallbackBaseSize, codepoints);
+        _fallbackStale = false;
         FallbackBuilds++;
     }
 
@@ -199,9 +225,14 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         _fallback = null;
     }
 
+    /// <summary>A font rasterised on the CPU, waiting for its atlas to go to GL (the glyph memory is raylib's).</summary>
+    internal sealed record Rasterized(string Path, Font Font, byte[] Chain, int Width, int Height);
+
     /// <summary>One rasterised font atlas with a codepoint-to-glyph map (raylib's own lookup scans every glyph).</summary>
     private sealed class LoadedFont : IDisposable
     {
+        // As raylib's own font loader pads each glyph in the atlas.
+        private const int GlyphPadding = 4;
         private readonly Font _font;
         private readonly Dictionary<int, int> _glyphs = new();
 
@@ -226,14 +257,43 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         /// <summary>A glyph's ink: its top below the line's top, and its height, in atlas pixels.</summary>
         public (float top, float height) Ink(int index) => (_font.Glyphs[index].OffsetY, _font.Recs[index].Height);
 
-        public static LoadedFont Load(string path, int baseSize, int[] codepoints)
+        public static LoadedFont Load(string path, int baseSize, int[] codepoints) => Upload(Rasterize(path, baseSize, codepoints));
+
+        /// <summary>The glyphs and the atlas with its mipmaps, made on the CPU: any thread may do it.</summary>
+        public static Rasterized Rasterize(string path, int baseSize, int[] codepoints)
         {
             if (!File.Exists(path)) throw new FileNotFoundException($"font file '{path}' was not found", path);
-            var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.BaseSize != baseSize)
+            var file = File.ReadAllBytes(path);
+            GlyphInfo* glyphs;
+            fixed (byte* data = file)
+            fixed (int* points = codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, baseSize, points, codepoints.Length, FontType.Default);
+            if (glyphs is null || codepoints.Length == 0)
                 throw new InvalidDataException($"font file '{path}' could not be read as a TrueType font");
+            var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
+            font.Recs = recs;
+            try
+            {
+                return new Rasterized(path, font, AtlasMipmaps.Chain(atlas), atlas.Width, atlas.Height);
+            }
+            finally
+            {
+                Raylib.UnloadImage(atlas);
+            }
+        }
+
+        public static LoadedFont Upload(Rasterized raster)
+        {
+            var font = raster.Font;
+            font.Texture = AtlasMipmaps.Upload(raster.Chain, raster.Width, raster.Height);
+            if (font.Texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                throw new InvalidDataException($"font file '{raster.Path}' could not be read as a TrueType font");
+            }
             // Mipmaps keep small text smooth when drawn from the large atlas.
-            Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             return new LoadedFont(font);
         }

@@ -144,6 +144,12 @@ public sealed class DrawList2D
 public interface ITextMeasurer
 {
     Vector2 Measure(Font? font, string text, float size);
+
+    /// <summary>
+    /// A text that is about to be measured or drawn. Told of every text on screen before a layout, a
+    /// measurer that rasterises glyphs on demand can do it once for all of them.
+    /// </summary>
+    void Reserve(Font? font, string text) { }
 }
 
 /// <summary>Average glyph widths of a rounded sans font; close enough for headless layout.</summary>

@@ -3,7 +3,8 @@ namespace Quarry.Engine;
 /// <summary>
 /// The per-user table of ints, floats and strings by key. Writes change the table at once; <see cref="Save"/>
 /// flushes it to preferences.json in the data folder atomically (see <see cref="PreferencesFile"/>).
-/// Until the engine opens a folder the table lives in memory only.
+/// Until the engine opens a folder the table lives in memory only. <see cref="SaveInBackground"/> hands a
+/// copy of the table to a writer thread, so a save costs the frame only that copy.
 /// </summary>
 public static class Preferences
 {
@@ -50,8 +51,46 @@ public static class Preferences
     /// <summary>Writes the table to the device; throws <see cref="PreferencesException"/> when it cannot.</summary>
     public static void Save()
     {
-        s_file?.Write(s_values);
+        if (s_file is { } file) BackgroundWriter.WriteNow(file, Snapshot());
         s_changed = false;
+    }
+
+    /// <summary>
+    /// Saves a copy of the table as it is now, written on another thread: copies are written one at a
+    /// time in the order they were taken, a newer copy replaces an older one that was not started yet,
+    /// and a failure is reported in a later frame as <see cref="TrySave"/> reports it (the changes stay
+    /// pending). Quitting and closing wait for the writes.
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        if (s_file is not { } file)
+        {
+            s_changed = false;
+            return;
+        }
+        var snapshot = Snapshot();
+        s_changed = false;
+        BackgroundWriter.Post(file, snapshot, ReportBackgroundOutcome);
+    }
+
+    /// <summary>Waits until every save handed to the writer thread is on the disk (or failed).</summary>
+    public static void WaitForBackgroundSaves() => BackgroundWriter.WaitIdle();
+
+    // Runs on the main thread in the frame after a background write ended.
+    private static void ReportBackgroundOutcome(PreferencesFile file, PreferencesException? failure)
+    {
+        // A save for a folder that has since been closed (or replaced) has nobody to tell.
+        if (!ReferenceEquals(file, s_file)) return;
+        if (failure is null)
+        {
+            if (Problem is not null) Log.Info("preferences are saved again");
+            s_reportedFailure = null;
+            s_openProblem = null;
+            return;
+        }
+        s_changed = true;
+        if (Problem is null) Log.Error($"{failure.Message}; the game keeps trying at every save");
+        s_reportedFailure = failure.Message;
     }
 
     /// <summary>
@@ -115,6 +154,8 @@ public static class Preferences
 
     internal static void Close()
     {
+        // What was handed to the writer reaches the disk before the folder is let go.
+        BackgroundWriter.WaitIdle();
         s_file = null;
         s_values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         s_changed = false;

@@ -15,6 +15,9 @@ public sealed class ReplayRecorder : IPlatformBackend, Audio.IAudioOutputProvide
     private readonly IReadOnlyList<string> _consoleLines;
     private readonly List<ReplayFrame> _frames = new();
     private ReplayHeader? _header;
+    // Hashed on another thread: reading every document would hold up the first frame, and the hash is
+    // only needed when a replay is written.
+    private Task<string> _contentHash = Task.FromResult("none");
     // The platform clock as of the last poll: the frame clock and the recording read the same value.
     private double _now;
 
@@ -39,10 +42,12 @@ public sealed class ReplayRecorder : IPlatformBackend, Audio.IAudioOutputProvide
         if (EngineRuntime.IsRunning && !ReferenceEquals(EngineRuntime.Backend, this)) return;
         EngineRuntime.Started -= OnStarted;
         Replay.Recorder = this;
+        var root = ContentLibrary.Current?.Root;
+        _contentHash = Task.Run(() => Replay.HashContent(root));
         _header = new ReplayHeader
         {
             GameVersion = _gameVersion,
-            ContentHash = Replay.HashContent(ContentLibrary.Current?.Root),
+            ContentHash = "",
             Start = StartDescription,
             RandomSeed = Rng.Seed,
             StartRealTime = _now,
@@ -85,7 +90,11 @@ public sealed class ReplayRecorder : IPlatformBackend, Audio.IAudioOutputProvide
     /// <summary>The play so far, ending in the state the game is in now.</summary>
     public ReplayFile Snapshot() => new()
     {
-        Header = (_header ?? throw new InvalidOperationException("the engine has not started on this recorder")) with { Start = StartDescription.Length > 0 ? StartDescription : _header.Start },
+        Header = (_header ?? throw new InvalidOperationException("the engine has not started on this recorder")) with
+        {
+            ContentHash = _contentHash.GetAwaiter().GetResult(),
+            Start = StartDescription.Length > 0 ? StartDescription : _header.Start,
+        },
         Frames = _frames.ToArray(),
         Ending = new ReplayEnding(Replay.Probe(), Replay.Summary()),
     };

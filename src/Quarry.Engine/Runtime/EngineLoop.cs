@@ -135,6 +135,8 @@ public static class EngineLoop
         Application.isQuitting = true;
         Lifecycle.RunQuit();
         Preferences.SaveIfChanged();
+        // Saves still being written in the background reach the disk before the process may end.
+        Preferences.WaitForBackgroundSaves();
     }
 
     internal static void Reset()

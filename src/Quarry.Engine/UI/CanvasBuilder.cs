@@ -48,6 +48,7 @@ internal static class CanvasBuilder
     private static void Prepare(RectTransform node, float dt)
     {
         node.RefreshComponents();
+        if (node.graphic is Text text && RectTransform.On(text)) text.Reserve();
         if (RectTransform.On(node.selectable)) node.selectable!.StepTransition(dt);
         if (RectTransform.On(node.pager)) node.pager!.Step(dt);
         for (var i = 0; i < node.childCount; i++)

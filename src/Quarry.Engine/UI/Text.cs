@@ -22,6 +22,8 @@ public sealed class Text : Graphic
     /// <summary>Drops the lines that do not fit the rectangle's height.</summary>
     public bool truncate;
 
+    private string? _reservedText;
+    private Font? _reservedFont;
     private string? _measuredText;
     private Font? _measuredFont;
     private float _measuredSize;
@@ -64,6 +66,16 @@ public sealed class Text : Graphic
         var y = b.Y + (b.W - blockHeight) * alignment.FromTop();
         var align = alignment.Horizontal() switch { 0f => TextAlignment.Left, 1f => TextAlignment.Right, _ => TextAlignment.Center };
         list.Text(new Vector4(b.X, y, b.Z, blockHeight), lines, EffectiveFont, fontSize * rt.pixelScale, c, align);
+    }
+
+    /// <summary>Tells the measurer of a new text before any text of this layout is measured.</summary>
+    internal void Reserve()
+    {
+        var f = EffectiveFont;
+        if (ReferenceEquals(_reservedText, text) && ReferenceEquals(_reservedFont, f)) return;
+        _reservedText = text;
+        _reservedFont = f;
+        if (!string.IsNullOrEmpty(text)) Overlay.TextMeasurer.Reserve(f, text);
     }
 
     private Vector2 Natural()

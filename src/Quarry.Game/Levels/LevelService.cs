@@ -61,22 +61,48 @@ public sealed class LevelService
         // The earlier load's failure belongs to whoever asked for it.
         try { await previous; }
         catch (Exception) { }
-        await LoadNow(zoneNumber, levelNumber);
+        // Awaiting a task resumes in the caller's context, which may be another thread's (a test runner's).
+        await MainThread.Run(() => LoadNow(zoneNumber, levelNumber));
     }
 
     /// <summary>Back to the last position that loaded (the first level when none did yet), as the menu shows it.</summary>
     public Task LoadMenuLevel() => LoadLevel(_lastLoaded.Zone, _lastLoaded.Level);
 
+    // Every await here is the engine's own, which resumes on the main thread whoever started the load.
     private async Task LoadNow(int zoneNumber, int levelNumber)
     {
-        await UnloadCurrentStage();
+        var unloaded = false;
+        if (Meta.hasCurrentLevel)
+        {
+            if (CurrentStageScene() is { } old)
+            {
+                await SceneManager.UnloadSceneAsync(old);
+                unloaded = true;
+            }
+            ResetGame();
+        }
         var level = ChooseLevel(zoneNumber, ref levelNumber, out var zone);
         Meta.ReplaceCurrentLevel(levelNumber, level);
         ReplaceZoneIfChanged(zoneNumber, zone);
-        var scene = await LoadScene(level);
+        // Right after an unload we run where the engine changes scenes, so the new level is built in the
+        // same frame the old one went: the switch takes one frame, with no frame of an empty level.
+        Scene scene;
+        if (unloaded)
+        {
+            scene = SceneManager.LoadScene(level.sceneName, LoadSceneMode.Additive);
+        }
+        else
+        {
+            var operation = SceneManager.LoadSceneAsync(level.sceneName, LoadSceneMode.Additive);
+            await operation;
+            scene = operation.scene!;
+        }
+        CheckInstalled(scene, level);
         await Wait.EndOfFrame();
         SceneManager.SetActiveScene(scene);
         FinishLoad(GameState.MainMenu, levelNumber, level);
+        // Released once the new level holds what it shares with the old one, so a restart reuses it all.
+        _ = Assets.UnloadUnusedAssets();
     }
 
     public async Task LoadNextLevel()
@@ -96,13 +122,16 @@ public sealed class LevelService
     public async Task UnloadCurrentStage()
     {
         if (!Meta.hasCurrentLevel) return;
-        // A level whose load failed left no scene behind to unload.
-        if (SceneManager.GetSceneByName(Meta.currentLevel.levelConfig.sceneName) is { } scene) await SceneManager.UnloadSceneAsync(scene);
-        await Assets.UnloadUnusedAssets();
-        await Wait.NextPhysicsStep();
-        await Wait.NextFrame();
-        _contexts.game.Reset();
+        if (CurrentStageScene() is { } scene) await SceneManager.UnloadSceneAsync(scene);
+        ResetGame();
     }
+
+    // A level whose load failed left no scene behind to unload.
+    private Scene? CurrentStageScene() => SceneManager.GetSceneByName(Meta.currentLevel.levelConfig.sceneName);
+
+    // An unloaded scene's objects are destroyed at once, their colliders leaving the physics world with
+    // them: no step or frame needs to pass before the level's entities go too.
+    private void ResetGame() => _contexts.game.Reset();
 
     /// <summary>Throws for a zone number no position can have (negative, or past <see cref="MaxZoneNumber"/>).</summary>
     public static void CheckZoneNumber(int zoneNumber)
@@ -245,9 +274,14 @@ public sealed class LevelService
         var operation = SceneManager.LoadSceneAsync(level.sceneName, LoadSceneMode.Additive);
         await operation;
         var scene = operation.scene!;
+        CheckInstalled(scene, level);
+        return scene;
+    }
+
+    private static void CheckInstalled(Scene scene, LevelConfig level)
+    {
         if (SceneContext.Find(scene)?.InstallFailure is { } failure)
             throw new InvalidOperationException($"level scene '{level.sceneName}' could not install its services: {failure.Message}", failure);
-        return scene;
     }
 
     // The latest load of that name: the current level may be the same scene as the one preloaded after it.

@@ -107,8 +107,11 @@ public sealed class PlayerPrefsStorage : StorageBase
             // A box that cannot be written keeps the last good one.
             if (BoxObject(key, _storage, _objects) is string box) Preferences.SetString(key, box);
         }
-        // A folder that cannot be written is reported once and tried again at the next save.
-        Preferences.TrySave();
+        // A save (a level's end) is written on another thread, so its frame pays only for a copy of the
+        // table; an immediate one (pause, quit, a settings click) is on the disk when this returns. A
+        // folder that cannot be written is reported once and tried again at the next save.
+        if (immiediate) Preferences.TrySave();
+        else Preferences.SaveInBackground();
     }
 
     // Another storage over the same preference store (the boot and the core scene each hold one) may have

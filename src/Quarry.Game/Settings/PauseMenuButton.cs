@@ -30,7 +30,7 @@ public sealed class PauseMenuButton : Behaviour
                 break;
             case Action.RestartLevel or Action.MainMenu:
                 // Time must run again for the level flow; the loaded level starts in the menu or straight in play.
-                _pause.SetPause(false);
+                _pause.ResumeAtOnce();
                 LevelRestart.TryStart(_contexts, _levels, _states, play: action == Action.RestartLevel);
                 break;
             case Action.Settings:

@@ -178,4 +178,28 @@ public class SampleScreenWindowTests
         }
         return (left, right, count);
     }
+
+    // A screen of texts, each bringing characters of its own from the fallback font (as the language names
+    // do): rasterising them one text at a time rebuilt the fallback atlas once per text while the first
+    // screen was laid out. The words are none the game or another test writes, so the atlas lacks them.
+    [SkippableFact]
+    public void AScreenOfTextsInManyScriptsBuildsTheFallbackAtlasOnce() => WindowHarness.Run(w =>
+    {
+        var canvas = Canvas.Create("Canvas", new Vector2(800, 600));
+        var column = canvas.sceneObject.AddComponent<VerticalLayoutGroup>();
+        column.childControlWidth = column.childControlHeight = true;
+        var labels = new List<Text>();
+        foreach (var name in new[] { "English", "猫 犬", "鉛筆", "葡萄 桃", "熊 蛙", "곰" })
+        {
+            var label = Element(canvas.rectTransform, name, preferredHeight: -1).AddComponent<Text>();
+            label.text = name;
+            label.fontSize = 40;
+            labels.Add(label);
+        }
+        var builds = w.Backend.FallbackFontBuilds;
+        w.Frames(2);
+        Assert.Equal(builds + 1, w.Backend.FallbackFontBuilds);
+        // Every label was measured with its real glyphs: an ideograph stands wider than the estimate of a missing one (half the size).
+        Assert.All(labels.Skip(1), l => Assert.True(l.preferredWidth > l.text.Replace(" ", "").Length * 40 * 0.6f, $"{l.text}: {l.preferredWidth}"));
+    });
 }

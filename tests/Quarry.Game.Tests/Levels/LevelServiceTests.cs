@@ -40,6 +40,25 @@ public class LevelServiceTests : LevelTest
         Assert.Equal(0, zoneChanges); // same zone: not replaced
     }
 
+    // A switch is one frame: the old level goes and the new one is built in the frame after the ask, so no
+    // frame shows an empty level and the player waits no longer than the level flow's pause.
+    [Fact]
+    public void A_level_switch_ends_in_the_frame_after_it_is_asked_with_no_frame_of_an_empty_level()
+    {
+        UseZones(0, false, "abc");
+        Load(0, 0);
+        var askedIn = Time.frameCount + 1; // the frame Start runs the routine in
+        var task = Start(() => Levels.LoadLevel(0, 1));
+        var emptyFrames = 0;
+        Complete(task, eachFrame: () =>
+        {
+            if (!LevelScenesLoaded().Any()) emptyFrames++;
+        });
+        Assert.Equal(["test_b"], LevelScenesLoaded());
+        Assert.Equal(1, Time.frameCount - askedIn);
+        Assert.Equal(0, emptyFrames);
+    }
+
     [Theory]
     [InlineData(99, 2)]
     [InlineData(-4, 0)]

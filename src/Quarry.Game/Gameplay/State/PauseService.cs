@@ -32,6 +32,18 @@ public sealed class PauseService
         else Switch(_pauseTween, _unpauseTween);
     }
 
+    /// <summary>
+    /// Ends a pause with time at full speed at once, for a level that loads again from the pause screen:
+    /// it is there within a frame and must not start in the last of the pause's ease.
+    /// </summary>
+    public void ResumeAtOnce()
+    {
+        _contexts.game.isPaused = false;
+        _pauseTween.Pause();
+        _unpauseTween.Pause();
+        Time.timeScale = 1f;
+    }
+
     private static ValueTween<float> Reusable(ValueTween<float> tween) => tween.SetUnscaledTime().SetAutoKill(false).StartPaused();
 
     // The next animation starts from the time scale as it is (slow motion, a half-done pause), never with a jump.

@@ -29,7 +29,7 @@ internal static class FrameStats
 
     public static int Run(string[] args)
     {
-        int zone = 1, level = 4, cycles = 12;
+        int zone = 1, level = 1, cycles = 12; // level 10, the heaviest
         var walkers = true;
         for (var i = 0; i < args.Length; i++)
         {

@@ -43,7 +43,7 @@ public class HeldPointerFrameBenchmarks
     {
         var host = new HeadlessHost(1.0 / 60.0);
         _dataFolder = BootedGame.Start("held", host);
-        Quarry.Engine.DebugConsole.DevConsole.Run("LoadStage 1 4");
+        Quarry.Engine.DebugConsole.DevConsole.Run("LoadStage 1 1"); // zone 2, its second level: level 10
         for (var i = 0; i < 200; i++) EngineLoop.RunFrame();
         var contexts = Contexts.sharedInstance;
         if (contexts.meta.currentLevel.levelConfig.sceneName != "level_10")

@@ -10,8 +10,9 @@ namespace Quarry.Benchmarks;
 /// <summary>
 /// One frame of the sun's shadow casting over a typical level (720 rays, 8 bisection steps per edge,
 /// 20 or 30 shadow casters): the fan of rays, both meshes, and the slab the physics world rebuilds from
-/// the previous frame's mesh at its first ray. The sun still while a caster moves a hair (a full cast),
-/// nothing moved at all (the cast is skipped), and the sun dragged (every frame a new shape).
+/// the new mesh at the first query that can see it (here one short ray into the slab, as a walker's
+/// ground probe or the next physics step would be). The sun still while a caster moves a hair (a full
+/// cast), nothing moved at all (the cast is skipped), and the sun dragged (every frame a new shape).
 /// </summary>
 [MemoryDiagnoser]
 public class SunBenchmarks
@@ -21,6 +22,7 @@ public class SunBenchmarks
     private MeshCollider _slab = null!;
     private int _frame;
     private Transform _caster = null!;
+    private const int SlabLayer = 11;
 
     [Params(20, 30)]
     public int Casters { get; set; }
@@ -54,7 +56,7 @@ public class SunBenchmarks
         _caster.position += new Vector3((_frame & 1) == 0 ? 1e-4f : -1e-4f, 0, 0);
         EngineLoop.RunFrame(); // the physics world sees the moved caster at the next frame
         _cast.Execute();
-        return _slab.sharedMesh!.indexCount;
+        return MeetSlab();
     }
 
     [Benchmark(Description = "shadow frame, nothing moved")]
@@ -62,7 +64,7 @@ public class SunBenchmarks
     {
         EngineLoop.RunFrame();
         _cast.Execute();
-        return _slab.sharedMesh!.indexCount;
+        return MeetSlab();
     }
 
     [Benchmark(Description = "shadow frame, sun dragged")]
@@ -72,12 +74,19 @@ public class SunBenchmarks
         _sun.position = PhysicsLevel.Sun + new Vector3(MathF.Sin(_frame * 0.05f) * 0.5f, MathF.Cos(_frame * 0.07f) * 0.3f, 0);
         EngineLoop.RunFrame();
         _cast.Execute();
+        return MeetSlab();
+    }
+
+    /// <summary>A ray that sees only the slab, so the frame pays for building it.</summary>
+    private int MeetSlab()
+    {
+        Physics.Raycast(_sun.position, Vector3.UnitZ, 0.01f, 1 << SlabLayer);
         return _slab.sharedMesh!.indexCount;
     }
 
     private Transform MakeSun(Contexts contexts)
     {
-        var o = new SceneObject("sun") { layer = 11 };
+        var o = new SceneObject("sun") { layer = SlabLayer };
         o.transform.position = PhysicsLevel.Sun;
         _slab = o.AddComponent<MeshCollider>();
         var filter = o.AddComponent<MeshFilter>();

@@ -153,8 +153,9 @@ public sealed class MeshCollider : Collider
     /// <summary>Whether the last build read the mesh as a chain of closed boxes.</summary>
     public bool isBoxChain { get; internal set; }
 
-    internal readonly BoxChainLayout Layout = new();
-    internal readonly List<BoxChainPiece> Pieces = new();
+    // Taken from the world's spares at the first build, handed back when the collider leaves the world.
+    internal BoxChainLayout? Layout;
+    internal List<BoxChainPiece>? Pieces;
     internal int BuiltMeshVersion = -1;
     internal Mesh? BuiltMesh;
     internal bool ShapesAreTriangles;

@@ -38,7 +38,7 @@ public static class Physics
     /// </summary>
     public static int LayersVersion(int layerMask)
     {
-        World.PrepareQuery();
+        World.PrepareQuery(layerMask);
         return World.LayersVersion(layerMask);
     }
 
@@ -54,7 +54,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         var world = World;
-        world.PrepareQuery();
+        world.PrepareQuery(layerMask);
         return world.Casts.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), out hit);
     }
 
@@ -71,7 +71,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         var world = World;
-        world.PrepareQuery();
+        world.PrepareQuery(layerMask);
         return world.Casts.SphereCast(origin, radius, direction, maxDistance, layerMask, HitsTriggers(triggers), out hit);
     }
 
@@ -84,7 +84,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         var world = World;
-        world.PrepareQuery();
+        world.PrepareQuery(layerMask);
         return world.Casts.RaycastAll(ray.origin, ray.direction, results, maxDistance, layerMask, HitsTriggers(triggers));
     }
 

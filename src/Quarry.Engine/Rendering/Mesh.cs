@@ -30,22 +30,32 @@ public sealed class Mesh : EngineObject
     public int[] triangles { get => TriangleSpan.ToArray(); set => SetTriangles(value); }
 
     public ReadOnlySpan<Vector3> VertexSpan => _vertices.AsSpan(0, _vertexCount);
-    public ReadOnlySpan<Vector3> NormalSpan => _normals.AsSpan(0, Math.Min(_normals.Length, _vertexCount));
+    public ReadOnlySpan<Vector3> NormalSpan
+    {
+        get
+        {
+            WorkOutNormals();
+            return _normals.AsSpan(0, Math.Min(_normals.Length, _vertexCount));
+        }
+    }
     public ReadOnlySpan<Vector2> UvSpan => _uv.AsSpan(0, Math.Min(_uv.Length, _vertexCount));
     public ReadOnlySpan<Color> ColorSpan => _colors.AsSpan(0, Math.Min(_colors.Length, _vertexCount));
     public ReadOnlySpan<int> TriangleSpan => _triangles.AsSpan(0, _indexCount);
 
-    public bool HasNormals => _normals.Length >= _vertexCount && _vertexCount > 0;
+    public bool HasNormals => (_normalsAsked || _normals.Length >= _vertexCount) && _vertexCount > 0;
     public bool HasColors => _colors.Length >= _vertexCount && _vertexCount > 0;
 
     public void Clear()
     {
+        // Normals asked for data that is gone are never worked out.
+        _normalsAsked = false;
         _vertexCount = _indexCount = 0;
         Version++;
     }
 
     public void SetVertices(ReadOnlySpan<Vector3> data)
     {
+        WorkOutNormals();
         Grow(ref _vertices, data.Length);
         data.CopyTo(_vertices);
         _vertexCount = data.Length;
@@ -54,6 +64,7 @@ public sealed class Mesh : EngineObject
 
     public void SetNormals(ReadOnlySpan<Vector3> data)
     {
+        _normalsAsked = false;
         Grow(ref _normals, data.Length);
         data.CopyTo(_normals);
         Version++;
@@ -78,18 +89,39 @@ public sealed class Mesh : EngineObject
         for (var i = 0; i < data.Length; i++)
             if ((uint)data[i] >= (uint)_vertexCount)
                 throw new ArgumentOutOfRangeException(nameof(data), $"mesh '{name}': triangle index {data[i]} at {i} is outside the {_vertexCount} vertices");
+        WorkOutNormals();
         Grow(ref _triangles, data.Length);
         data.CopyTo(_triangles);
         _indexCount = data.Length;
         Version++;
     }
 
-    /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' normals.</summary>
+    /// <summary>Makes room for this many vertices and indices, so refills up to that size allocate nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        Grow(ref _vertices, vertices);
+        Grow(ref _normals, vertices);
+        Grow(ref _triangles, indices);
+    }
+
+    /// <summary>
+    /// Smooth normals: each vertex gets the area-weighted sum of its triangles' normals. They are worked
+    /// out when first read (a shadow slab rewritten every frame is never drawn, so never pays for them).
+    /// </summary>
     public void RecalculateNormals()
     {
+        _normalsAsked = true;
+        Version++;
+    }
+
+    private bool _normalsAsked;
+
+    private void WorkOutNormals()
+    {
+        if (!_normalsAsked) return;
+        _normalsAsked = false;
         Grow(ref _normals, _vertexCount);
         ComputeNormals(VertexSpan, TriangleSpan, _normals.AsSpan(0, _vertexCount));
-        Version++;
     }
 
     /// <summary>

@@ -84,4 +84,24 @@ public class MeshBuilderTests
         foreach (var i in used)
             Assert.True(Vector3.Dot(built[i], recalculated[i]) > 0.9f, $"normal {i}: {built[i]} vs {recalculated[i]}");
     }
+
+    [Fact]
+    public void NormalsAreThoseOfTheMeshTheyWereRecalculatedFor()
+    {
+        // Normals are worked out when first read: rewriting the vertices or triangles afterwards must not
+        // change them, as it would not had they been worked out at once.
+        var mesh = new Mesh("tilted");
+        mesh.SetVertices([new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)]);
+        mesh.SetTriangles([0, 1, 2]);
+        mesh.RecalculateNormals();
+        var before = mesh.Version;
+        mesh.SetVertices([new(0, 0, 0), new(1, 0, 0), new(0, 0, 1)]);
+        Assert.True(mesh.HasNormals);
+        Assert.All(mesh.normals, n => Assert.Equal(1f, MathF.Abs(n.Z), 4));
+        Assert.True(mesh.Version > before);
+
+        mesh.RecalculateNormals();
+        mesh.SetTriangles([0, 2, 1]);
+        Assert.All(mesh.normals, n => Assert.Equal(1f, MathF.Abs(n.Y), 4));
+    }
 }

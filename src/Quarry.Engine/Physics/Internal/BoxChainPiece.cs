@@ -16,28 +16,43 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     // A contact whose normal is this close to a seam's outward normal comes through the seam.
     private const float SeamAlignment = 0.95f;
     // The piece reports bounds this much larger than its corners, so the broad phase keeps a piece
-    // that moved a little (a dragged sun moves every piece every frame) without re-inserting it.
-    public const float TreeMargin = 0.25f;
+    // that moved a little (a dragged sun moves every piece every frame) without re-inserting it. A piece
+    // that keeps leaving its box gets a wider one, up to the largest margin; a piece handed on to the
+    // next level's slab starts narrow again, as wide bounds pair walkers with more pieces every step.
+    public const float TreeMargin = 0.25f, LargestTreeMargin = 2f;
+
+    private float _margin = TreeMargin;
+
+    /// <summary>Widens the margin after the piece left its box in the broad phase.</summary>
+    public void Widen() => _margin = MathF.Min(_margin * 2f, LargestTreeMargin);
+
+    /// <summary>Back to the narrow margin (the piece is off every body now).</summary>
+    public void Narrow() => _margin = TreeMargin;
 
     private readonly Vector3[] _corners = new Vector3[CornerCount];
+    private readonly byte[] _slots = new byte[BoxChainLayout.IndicesPerBox];
     private readonly Vector3[] _faces = new Vector3[BoxChainLayout.MaxFaces];
     private int _faceCount;
     private Vector3 _center;
     private Seam _seamA, _seamB;
+    // Faces and seams are worked out at the first contact or cast that asks, from the corners and the
+    // neighbours in the chain; rewriting a piece or a neighbour forgets them.
+    private bool _facesKnown, _seamsKnown;
+    private BoxChainPiece? _previous, _next;
 
-    public Collider Owner { get; } = owner;
+    // Pieces are handed on to the next slab when theirs goes away.
+    public Collider Owner { get; set; } = owner;
 
     public ReadOnlySpan<Vector3> Corners => _corners;
 
     /// <summary>The world bounds of the corners alone, from the last bounding-box update.</summary>
     public JBoundingBox TightBox { get; private set; }
 
-    /// <summary>Rewrites the corners; returns false when nothing changed.</summary>
-    public bool SetCorners(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> faces, Seam seamA, Seam seamB)
+    /// <summary>Rewrites the corners and the triangles over them; returns false when nothing changed.</summary>
+    public bool SetCorners(ReadOnlySpan<Vector3> corners, ReadOnlySpan<byte> slots)
     {
-        var changed = seamA != _seamA || seamB != _seamB;
-        faces.CopyTo(_faces);
-        _faceCount = faces.Length;
+        var changed = !slots.SequenceEqual(_slots);
+        if (changed) slots.CopyTo(_slots);
         var sum = Vector3.Zero;
         for (var i = 0; i < CornerCount; i++)
         {
@@ -45,10 +60,40 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
             sum += corners[i];
         }
         _center = sum / CornerCount;
-        _seamA = seamA;
-        _seamB = seamB;
+        if (changed) _facesKnown = _seamsKnown = false;
         return changed;
     }
+
+    /// <summary>The pieces before and after this one in its chain.</summary>
+    public void SetNeighbours(BoxChainPiece? previous, BoxChainPiece? next)
+    {
+        if (ReferenceEquals(previous, _previous) && ReferenceEquals(next, _next)) return;
+        _previous = previous;
+        _next = next;
+        _seamsKnown = false;
+    }
+
+    /// <summary>A neighbour was rewritten: the faces shared with it are worked out again.</summary>
+    public void ForgetSeams() => _seamsKnown = false;
+
+    private void KnowFaces()
+    {
+        if (_facesKnown) return;
+        _faceCount = BoxChainLayout.CollectFaces(_slots, _corners, _faces);
+        _facesKnown = true;
+    }
+
+    private void KnowSeams()
+    {
+        if (_seamsKnown) return;
+        _seamA = _previous is null ? default : BoxChainLayout.Join(_previous._corners, _corners).Flipped;
+        _seamB = _next is null ? default : BoxChainLayout.Join(_corners, _next._corners);
+        _seamsKnown = true;
+    }
+
+    /// <summary>The face shared with the piece before (and after) this one, if any.</summary>
+    public Seam SeamA { get { KnowSeams(); return _seamA; } }
+    public Seam SeamB { get { KnowSeams(); return _seamB; } }
 
     /// <summary>
     /// Whether a contact or hit at a world point, with a world-space direction pointing out of this piece,
@@ -57,7 +102,9 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
     /// </summary>
     public bool IsSeam(Vector3 worldPoint, Vector3 worldOutward)
     {
+        KnowSeams();
         if (!_seamA.Exists && !_seamB.Exists) return false;
+        KnowFaces();
         var turn = Quaternion.Conjugate(RigidBody.Orientation);
         var direction = Vector3.Transform(worldOutward, turn);
         var point = Vector3.Transform(worldPoint - (Vector3)RigidBody.Position, turn);
@@ -102,14 +149,16 @@ internal sealed class BoxChainPiece(Collider owner) : RigidBodyShape, IColliderS
         Vector3 p = position;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        // A slab on its own still body lies in world space already.
+        var still = q == Quaternion.Identity;
         foreach (var c in _corners)
         {
-            var w = Vector3.Transform(c, q) + p;
+            var w = (still ? c : Vector3.Transform(c, q)) + p;
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
         TightBox = new JBoundingBox(min, max);
-        box = new JBoundingBox(min - new Vector3(TreeMargin), max + new Vector3(TreeMargin));
+        box = new JBoundingBox(min - new Vector3(_margin), max + new Vector3(_margin));
     }
 
     // The chain lives on static bodies, added with preserved mass; this only has to be plausible.

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Quarry.Engine.Physics;
@@ -20,8 +22,12 @@ internal sealed class PhysicsWorld : IDisposable
     private readonly List<MeshCollider> _meshes = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<PairEvent> _events = new();
+    // Static bodies of mesh colliders that left, without shapes, kept for the next one.
+    private readonly Stack<RigidBody> _spareBodies = new();
     private readonly int[] _layerVersions = new int[32];
     private int _allLayersVersion;
+    // The layers of the queued builds (all of them once anything but a mesh collider waits).
+    private int _queuedLayers;
     private bool _ownersChanged;
     private int _step, _syncedFrame = -1;
 
@@ -40,12 +46,19 @@ internal sealed class PhysicsWorld : IDisposable
             BroadPhaseFilter = new LayerPairFilter(layers),
             NarrowPhaseFilter = new SeamContactFilter(),
         };
+        // Two static bodies never touch: their pairs are not tracked, so a rewritten shadow slab re-inserts
+        // its pieces without adding and dropping a pair for every caster and terrain piece they overlap.
+        Jitter.DynamicTree.Filter = TracksPair;
         Casts = new CastQueries(Jitter.DynamicTree);
         _shapes = new ShapeBuilder(Jitter.DynamicTree);
         _triggerPairs = new TriggerGatherer(Jitter.DynamicTree, layers);
     }
 
     public int ColliderCount => _colliders.Count;
+
+    private static bool TracksPair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is not RigidBodyShape { RigidBody: var bodyA } || b is not RigidBodyShape { RigidBody: var bodyB }
+        || (bodyA != bodyB && (bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static));
 
     // ---- what casts by layer can see ----
 
@@ -60,6 +73,7 @@ internal sealed class PhysicsWorld : IDisposable
     public void BumpAllLayers()
     {
         _allLayersVersion++;
+        _queuedLayers = ~0;
         Casts.LayersStale = true;
     }
 
@@ -92,7 +106,11 @@ internal sealed class PhysicsWorld : IDisposable
         Touched(c);
         Detach(c);
         _colliders.Remove(c);
-        if (c is MeshCollider mesh) _meshes.Remove(mesh);
+        if (c is MeshCollider mesh)
+        {
+            _meshes.Remove(mesh);
+            _shapes.Recycle(mesh);
+        }
         if (c.ListedAsTrigger) { _triggers.Remove(c); c.ListedAsTrigger = false; }
         if (c.QueuedForBuild) { _queued.Remove(c); c.QueuedForBuild = false; }
         _collisions.Pairs.Forget(c);
@@ -133,12 +151,17 @@ internal sealed class PhysicsWorld : IDisposable
         if (!ReferenceEquals(c.World, this) || c.QueuedForBuild) return;
         c.QueuedForBuild = true;
         _queued.Add(c);
+        _queuedLayers |= c is MeshCollider ? 1 << c.sceneObject.layer : ~0;
     }
 
     // ---- keeping shapes and poses current ----
 
-    /// <summary>Builds queued shapes; cheap when nothing changed.</summary>
-    public void Flush()
+    /// <summary>
+    /// Builds queued shapes; cheap when nothing changed. Mesh colliders outside <paramref name="layers"/>
+    /// stay queued: a cast that cannot see the shadow slab does not build it, so a slab rewritten after
+    /// its sun moved is built once, from its new mesh, by the next cast or step that can see it.
+    /// </summary>
+    public void Flush(int layers = ~0)
     {
         if (_ownersChanged)
         {
@@ -146,37 +169,48 @@ internal sealed class PhysicsWorld : IDisposable
             foreach (var c in _colliders)
                 if (c.Body is null || !ReferenceEquals(OwnerOf(c), c.Attached)) QueueBuild(c);
         }
+        var kept = 0;
+        _queuedLayers = 0;
         for (var i = 0; i < _queued.Count; i++)
         {
             var c = _queued[i];
+            if (c is MeshCollider && ((layers >> c.sceneObject.layer) & 1) == 0 && ReferenceEquals(c.World, this))
+            {
+                _queued[kept++] = c;
+                _queuedLayers |= 1 << c.sceneObject.layer;
+                continue;
+            }
             c.QueuedForBuild = false;
             if (ReferenceEquals(c.World, this)) Build(c);
         }
-        _queued.Clear();
+        _queued.RemoveRange(kept, _queued.Count - kept);
         foreach (var rb in _bodies)
             if (rb.MassDirty) rb.ApplyMass();
     }
 
     /// <summary>Picks up what code did to transforms since the last step: moved bodies and colliders, new parents, new scales.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => SyncTransforms(~0);
+
+    private void SyncTransforms(int layers)
     {
-        Flush();
+        Flush(layers);
         QueueChangedMeshes();
         foreach (var c in _colliders) FollowTransform(c);
         foreach (var rb in _bodies) PullTransform(rb);
-        Flush();
+        Flush(layers);
         _syncedFrame = Time.frameCount;
     }
 
     /// <summary>
-    /// Before a cast: built shapes and rewritten meshes always (a cast later in the frame sees the shadow
-    /// slab of this frame's shadow), transform moves once per frame (every step syncs too).
+    /// Before a cast by <paramref name="layers"/>: built shapes and rewritten meshes of those layers always
+    /// (a cast later in the frame sees the shadow slab of this frame's shadow), transform moves once per
+    /// frame (every step syncs too).
     /// </summary>
-    public void PrepareQuery()
+    public void PrepareQuery(int layers)
     {
-        if (_syncedFrame != Time.frameCount) { SyncTransforms(); return; }
+        if (_syncedFrame != Time.frameCount) { SyncTransforms(layers); return; }
         QueueChangedMeshes();
-        if (_queued.Count > 0 || _ownersChanged) Flush();
+        if ((_queuedLayers & layers) != 0 || _ownersChanged) Flush(layers);
     }
 
     private void QueueChangedMeshes()
@@ -201,7 +235,8 @@ internal sealed class PhysicsWorld : IDisposable
             }
             else
             {
-                var body = Jitter.CreateRigidBody();
+                // A slab's body comes from a slab that left, with its shape list grown already.
+                var body = c is MeshCollider && _spareBodies.TryPop(out var spare) ? spare : Jitter.CreateRigidBody();
                 body.Tag = c;
                 body.MotionType = MotionType.Static;
                 c.Body = body;
@@ -223,7 +258,12 @@ internal sealed class PhysicsWorld : IDisposable
     {
         if (c.Body is null) return;
         ShapeBuilder.RemoveShapes(c);
-        if (c.OwnsBody) Jitter.Remove(c.Body);
+        if (c.OwnsBody && c is MeshCollider)
+        {
+            c.Body.Tag = null;
+            _spareBodies.Push(c.Body);
+        }
+        else if (c.OwnsBody) Jitter.Remove(c.Body);
         else if (c.Attached is { } rb)
         {
             rb.Colliders.Remove(c);
@@ -257,8 +297,10 @@ internal sealed class PhysicsWorld : IDisposable
         if (stamp == c.PoseStamp) return;
         c.PoseStamp = stamp;
         Touched(c);
-        // A static collider that only moved or turned keeps its shape; anything else rebuilds.
-        if (c.OwnsBody && OwnerOf(c) is null && c.transform.lossyScale == c.BuiltScale) ShapeBuilder.PoseOwnBody(c);
+        // A static collider that only moved or turned keeps its shape; anything else rebuilds, and so
+        // does a box chain, whose pieces lie in world space.
+        if (c.OwnsBody && OwnerOf(c) is null && c.transform.lossyScale == c.BuiltScale && c is not MeshCollider { isBoxChain: true })
+            ShapeBuilder.PoseOwnBody(c);
         else QueueBuild(c);
     }
 

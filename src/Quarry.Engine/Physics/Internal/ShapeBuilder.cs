@@ -15,6 +15,28 @@ internal sealed class ShapeBuilder(DynamicTree tree)
 {
     private const MassInertiaUpdateMode KeepMass = MassInertiaUpdateMode.Preserve;
 
+    // What slabs that left the world grew (layouts, piece lists, pieces): the next level's slab takes them
+    // over, so dragging its sun allocates nothing once one slab has been as large.
+    private readonly Stack<(BoxChainLayout Layout, List<BoxChainPiece> Pieces)> _spareKits = new();
+    private readonly Stack<BoxChainPiece> _sparePieces = new();
+
+    /// <summary>Hands a mesh collider's layout and pieces (already off its body) to the spares.</summary>
+    public void Recycle(MeshCollider m)
+    {
+        if (m.Layout is null || m.Pieces is null) return;
+        foreach (var piece in m.Pieces) _sparePieces.Push(piece);
+        m.Pieces.Clear();
+        _spareKits.Push((m.Layout, m.Pieces));
+        m.Layout = null;
+        m.Pieces = null;
+    }
+
+    private static void TakeKit(MeshCollider m, Stack<(BoxChainLayout, List<BoxChainPiece>)> spares)
+    {
+        if (m.Layout is not null && m.Pieces is not null) return;
+        (m.Layout, m.Pieces) = spares.Count > 0 ? spares.Pop() : (new BoxChainLayout(), new List<BoxChainPiece>());
+    }
+
     public void Build(Collider c)
     {
         if (c is MeshCollider mesh) BuildMesh(mesh);
@@ -66,28 +88,40 @@ internal sealed class ShapeBuilder(DynamicTree tree)
     private void BuildMesh(MeshCollider m)
     {
         var mesh = m.sharedMesh;
+        TakeKit(m, _spareKits);
         m.BuiltMesh = mesh;
         m.BuiltMeshVersion = mesh?.Version ?? -1;
-        if (m.OwnsBody) PoseOwnBody(m);
-        var toBody = MeshToBody(m);
 
         if (mesh is null || mesh.indexCount == 0)
         {
             if (m.ShapesAreTriangles) RemoveShapes(m);
+            if (m.OwnsBody) HoldStill(m.Body!);
             SetPieces(m, 0);
             m.isBoxChain = true;
             return;
         }
-        if (m.Layout.Read(mesh.VertexSpan, mesh.TriangleSpan, toBody))
+        // A box chain on its own body lies in world space on a body that never moves: when its object
+        // moves (a dragged sun), only pieces whose corners changed are touched, and mostly only their
+        // bounds, where moving the body would re-insert every piece into the broad phase.
+        var toBody = m.OwnsBody ? m.transform.localToWorldMatrix : MeshToBody(m);
+        if (m.Layout!.Read(mesh.VertexSpan, mesh.TriangleSpan, toBody))
         {
             if (m.ShapesAreTriangles) RemoveShapes(m);
+            if (m.OwnsBody) HoldStill(m.Body!);
             SetPieces(m, m.Layout.Count);
             m.isBoxChain = true;
             return;
         }
         RemoveShapes(m);
-        AddTriangles(m, mesh.VertexSpan, mesh.TriangleSpan, toBody);
+        if (m.OwnsBody) PoseOwnBody(m);
+        AddTriangles(m, mesh.VertexSpan, mesh.TriangleSpan, MeshToBody(m));
         m.isBoxChain = false;
+    }
+
+    private static void HoldStill(RigidBody body)
+    {
+        if ((Vector3)body.Position != Vector3.Zero) body.Position = Vector3.Zero;
+        if ((Quaternion)body.Orientation != Quaternion.Identity) body.Orientation = Quaternion.Identity;
     }
 
     /// <summary>From the mesh's space to its body's (scale, and the pose relative to a moving body).</summary>
@@ -102,12 +136,19 @@ internal sealed class ShapeBuilder(DynamicTree tree)
     private void SetPieces(MeshCollider m, int count)
     {
         var body = m.Body!;
+        var pieces = m.Pieces!;
+        var layout = m.Layout!;
         var changed = false;
+        var previousMoved = false;
         for (var k = 0; k < count; k++)
         {
-            if (k == m.Pieces.Count) m.Pieces.Add(new BoxChainPiece(m));
-            var piece = m.Pieces[k];
-            var moved = piece.SetCorners(m.Layout.Corners(k), m.Layout.Faces(k), m.Layout.SeamA(k), m.Layout.SeamB(k));
+            if (k == pieces.Count) pieces.Add(SparePiece(m));
+            var piece = pieces[k];
+            var moved = piece.SetCorners(layout.Corners(k), layout.Slots(k));
+            // A rewritten piece changes the faces it shares with its neighbours.
+            if (moved && k > 0) pieces[k - 1].ForgetSeams();
+            if (previousMoved) piece.ForgetSeams();
+            previousMoved = moved;
             if (k < m.Shapes.Count)
             {
                 if (!moved) continue;
@@ -120,6 +161,8 @@ internal sealed class ShapeBuilder(DynamicTree tree)
             }
             changed = true;
         }
+        for (var k = 0; k < count; k++)
+            pieces[k].SetNeighbours(k > 0 ? pieces[k - 1] : null, k + 1 < count ? pieces[k + 1] : null);
         for (var k = m.Shapes.Count - 1; k >= count; k--)
         {
             body.RemoveShape(m.Shapes[k], KeepMass);
@@ -130,13 +173,23 @@ internal sealed class ShapeBuilder(DynamicTree tree)
         if (changed) body.ClearContactCache();
     }
 
+    private BoxChainPiece SparePiece(MeshCollider m)
+    {
+        if (!_sparePieces.TryPop(out var piece)) return new BoxChainPiece(m);
+        piece.Owner = m;
+        piece.Narrow();
+        return piece;
+    }
+
     /// <summary>New bounds for a rewritten piece; the tree is touched only when its corners leave the node's box.</summary>
     private void Refresh(BoxChainPiece piece)
     {
         piece.UpdateWorldBoundingBox(0f);
         var corners = piece.TightBox;
         var node = ((IDynamicTreeProxy)piece).NodePtr;
-        if (!tree.Nodes[node].ExpandedBox.Contains(in corners)) tree.Update(piece, 0f);
+        if (tree.Nodes[node].ExpandedBox.Contains(in corners)) return;
+        piece.Widen();
+        tree.Update(piece, 0f);
     }
 
     private static void AddTriangles(MeshCollider m, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, in Matrix4x4 toBody)

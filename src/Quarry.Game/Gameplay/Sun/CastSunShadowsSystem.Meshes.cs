@@ -53,7 +53,7 @@ public sealed partial class CastSunShadowsSystem
             }
         }
         var filter = sunE.raysRenderer.filter;
-        var mesh = filter.sharedMesh ?? new Mesh("SunRayMesh");
+        var mesh = filter.sharedMesh ?? NewMesh("SunRayMesh", _viewVertices.Length, _viewTriangles.Length);
         Refill(mesh, vertices, triangles);
         filter.sharedMesh = mesh;
     }
@@ -87,7 +87,7 @@ public sealed partial class CastSunShadowsSystem
                 vertices[v++] = Vector3.Transform(point.rayEnd - s_halfSlab, toSun);
             }
         }
-        var mesh = collider.sharedMesh ?? new Mesh("SunCollisionMesh");
+        var mesh = collider.sharedMesh ?? NewMesh("SunCollisionMesh", _slabVertices.Length, _slabTriangles.Length);
         Refill(mesh, vertices, triangles);
         // Assigning, even the same mesh, makes the physics world rebuild the slab.
         collider.sharedMesh = mesh;
@@ -103,6 +103,14 @@ public sealed partial class CastSunShadowsSystem
             quads += run.Count - 1;
         }
         return (points, quads);
+    }
+
+    /// <summary>A mesh with room for the largest shadow cast so far: a new level's sun grows it no more while dragged.</summary>
+    private static Mesh NewMesh(string name, int vertices, int indices)
+    {
+        var mesh = new Mesh(name);
+        mesh.Reserve(vertices, indices);
+        return mesh;
     }
 
     private static void Refill(Mesh mesh, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles)

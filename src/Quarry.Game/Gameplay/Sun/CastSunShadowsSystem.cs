@@ -181,7 +181,7 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
             new HitInfo(true, maxPoint, startPos + maxDir * range, range, maxAngle, idB));
     }
 
-    /// <summary>Bisects between two different objects; a probe that misses both changes nothing.</summary>
+    /// <summary>Bisects between two different objects; a probe that misses both changes nothing, and so ends it.</summary>
     private EdgeInfo FindDoubleEdge(Vector3 startPos, HitInfo minViewCast, HitInfo maxViewCast, int minTransformID)
     {
         var range = _sunConfig.range;
@@ -192,7 +192,9 @@ public sealed partial class CastSunShadowsSystem : IExecuteSystem
         {
             var angle = (minAngle + maxAngle) * 0.5f;
             var direction = Direction(angle);
-            if (!Probe(startPos, direction, out var found)) continue;
+            // A miss leaves both sides as they are, so every later step would probe this angle again
+            // and miss again: the search ends here with the same result.
+            if (!Probe(startPos, direction, out var found)) break;
             var id = found.transform.GetInstanceID();
             if (id == minTransformID)
             {

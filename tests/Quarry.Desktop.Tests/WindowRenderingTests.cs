@@ -27,6 +27,38 @@ public class WindowRenderingTests
     });
 
     [SkippableFact]
+    public void TheSkyGradientLiesBehindEveryMeshAndTheNearerOfTwoBoxesShowsWhicheverComesFirst() => WindowHarness.Run(w =>
+    {
+        w.Camera.backgroundColor = Color.blue;
+        w.Camera.backgroundBottomColor = Color.red;
+        // The far box is registered first, the near one last; then the other way round.
+        var far = w.Shape(ShapeKind.Box, new Vector3(-3, 0, 4), new Vector3(6, 4, 1), new Color(0.9f, 0.9f, 0.9f));
+        w.Shape(ShapeKind.Box, new Vector3(-3, 0, 0), Vector3.One * 2, Color.green);
+        w.Shape(ShapeKind.Box, new Vector3(4, 0, 0), Vector3.One * 3, new Color(0f, 1f, 0f, 0.5f));
+        foreach (var swap in new[] { false, true })
+        {
+            if (swap)
+            {
+                EngineObject.DestroyImmediate(far.sceneObject);
+                w.Frames(1);
+                w.Shape(ShapeKind.Box, new Vector3(-3, 0, 4), new Vector3(6, 4, 1), new Color(0.9f, 0.9f, 0.9f));
+            }
+            var image = w.Capture();
+
+            var centre = w.Camera.WorldToScreenPoint(new Vector3(-3, 0, -1));
+            Assert.True(Pixels.IsGreen(image.GetPixel((int)centre.X, (int)centre.Y)), $"near box (far one added {(swap ? "last" : "first")}): {image.GetPixel((int)centre.X, (int)centre.Y)}");
+            var farOnly = w.Camera.WorldToScreenPoint(new Vector3(-3, 1.8f, 3.5f));
+            Assert.True(image.GetPixel((int)farOnly.X, (int)farOnly.Y) is { r: > 120, g: > 120, b: > 120 }, $"far box beside the near one: {image.GetPixel((int)farOnly.X, (int)farOnly.Y)}");
+            Assert.True(Pixels.IsBlue(image.GetPixel(image.Width - 5, 2)), $"sky at the top: {image.GetPixel(image.Width - 5, 2)}");
+            Assert.True(Pixels.IsRed(image.GetPixel(image.Width - 5, image.Height - 3)), $"sky at the bottom: {image.GetPixel(image.Width - 5, image.Height - 3)}");
+            // Half-transparent green over the sky's middle (half blue, half red): all three show.
+            var through = w.Camera.WorldToScreenPoint(new Vector3(4, 0, -1.5f));
+            var mix = image.GetPixel((int)through.X, (int)through.Y);
+            Assert.True(mix.g > 60 && mix.r > 30 && mix.b > 30, $"glass blends over the sky: {mix}");
+        }
+    });
+
+    [SkippableFact]
     public void ABoxAtTheScreenRayHitLandsUnderThePointer() => WindowHarness.Run(w =>
     {
         // A camera off to the side and tilted, so a mistake in either conversion shows.

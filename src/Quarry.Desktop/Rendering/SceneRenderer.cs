@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly RenderList _list = new();
     private readonly TextureCache _textures;
+    private readonly SkyGradient _sky = new();
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
@@ -67,8 +68,8 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = Meshes.Get(mesh, frame);
             if (gpu.IsEmpty) continue;
             var material = renderer.sharedMaterial is { IsDestroyed: false } m ? m : null;
-            var texture = material?.mainTexture is { IsDestroyed: false } t ? _textures.Get(t, frame).Id : Rlgl.GetTextureIdDefault();
-            Rlgl.EnableTexture(texture);
+            var textured = material?.mainTexture is { IsDestroyed: false };
+            if (textured) Rlgl.EnableTexture(_textures.Get(material!.mainTexture!, frame).Id);
             var model = renderer.transform.localToWorldMatrix * toTarget * view;
             var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
             var tiling = material is null ? new Vector4(1, 1, 0, 0) : new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
@@ -76,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
             // Particle quads face the world's camera, not this view: draw them from both sides.
             var twoSided = material is { IsTransparent: true };
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            _shader.SetObject(model * projection, normalMatrix, color, material?.unlit ?? false, tiling);
+            _shader.SetObject(model * projection, normalMatrix, color, material?.unlit ?? false, textured, tiling);
             gpu.Draw();
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
@@ -89,10 +90,11 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.main;
         if (camera is null || !camera.isActiveAndEnabled)
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 30, 255));
+            ScreenClear.Clear(new Raylib_cs.Color(20, 22, 30, 255));
             return;
         }
-        DrawBackground(camera);
+        // The sky gradient covers every pixel, so the colour clear would only be painted over.
+        ScreenClear.Clear(ColorBytes.ToRaylib(camera.backgroundColor), colour: camera.backgroundBottomColor is null);
 
         var eye = camera.transform.position;
         _list.Build(RenderRegistry.Renderers, eye, camera.transform.forward);
@@ -101,7 +103,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         BeginMeshes();
 
+        // Opaque meshes replace what is under them: without blending a software rasteriser never reads
+        // the colour buffer back for them.
+        Rlgl.DisableColorBlend();
+        _sky.Draw(camera, _shader, Meshes, frame);
         DrawItems(_list.Opaque, viewProjection, frame);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawItems(_list.Transparent, viewProjection, frame);
         Rlgl.EnableDepthMask();
@@ -118,11 +125,11 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = Meshes.Get(item.mesh, frame);
             if (gpu.IsEmpty) continue;
             var material = item.material;
-            var texture = material.mainTexture is { IsDestroyed: false } t ? _textures.Get(t, frame).Id : Rlgl.GetTextureIdDefault();
-            Rlgl.EnableTexture(texture);
-            var normalMatrix = Matrix4x4.Invert(item.model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+            var textured = material.mainTexture is { IsDestroyed: false };
+            if (textured) Rlgl.EnableTexture(_textures.Get(material.mainTexture!, frame).Id);
+            var normalMatrix = material.unlit || !Matrix4x4.Invert(item.model, out var inverse) ? Matrix4x4.Identity : Matrix4x4.Transpose(inverse);
             var tiling = new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
-            _shader.SetObject(item.model * viewProjection, normalMatrix, material.color.ToVector4(), material.unlit, tiling);
+            _shader.SetObject(item.model * viewProjection, normalMatrix, material.color.ToVector4(), material.unlit, textured, tiling);
             gpu.Draw();
         }
     }
@@ -134,7 +141,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        _shader.Begin();
         SetLight();
         Rlgl.ActiveTextureSlot(0);
     }
@@ -154,20 +160,12 @@ internal sealed class SceneRenderer : IDisposable
         var light = RenderRegistry.MainLight;
         if (light is null || !light.isActiveAndEnabled)
         {
-            _shader.SetLight(s_defaultLightDirection, new Vector3(0.55f), new Vector3(0.5f, 0.5f, 0.55f));
+            _shader.Begin(s_defaultLightDirection, new Vector3(0.55f), new Vector3(0.5f, 0.5f, 0.55f));
             return;
         }
         var c = light.color;
         var a = light.ambient;
-        _shader.SetLight(Vector3.Normalize(light.transform.forward), new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
-    }
-
-    private static void DrawBackground(Camera camera)
-    {
-        var top = ColorBytes.ToRaylib(camera.backgroundColor);
-        Raylib.ClearBackground(top);
-        if (camera.backgroundBottomColor is { } bottom)
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top, ColorBytes.ToRaylib(bottom));
+        _shader.Begin(Vector3.Normalize(light.transform.forward), new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(a.r, a.g, a.b));
     }
 
     public void Dispose()

@@ -145,17 +145,23 @@ public sealed class Mesh : EngineObject
         }
     }
 
+    /// <summary>The vertices' bounding box, kept until the mesh next changes (the renderer asks every frame).</summary>
     public (Vector3 min, Vector3 max) GetBounds()
     {
-        if (_vertexCount == 0) return (Vector3.Zero, Vector3.Zero);
+        if (_boundsVersion == Version) return _bounds;
+        _boundsVersion = Version;
+        if (_vertexCount == 0) return _bounds = (Vector3.Zero, Vector3.Zero);
         Vector3 min = _vertices[0], max = _vertices[0];
         for (var i = 1; i < _vertexCount; i++)
         {
             min = Vector3.Min(min, _vertices[i]);
             max = Vector3.Max(max, _vertices[i]);
         }
-        return (min, max);
+        return _bounds = (min, max);
     }
+
+    private int _boundsVersion = -1;
+    private (Vector3 min, Vector3 max) _bounds;
 
     private static void Grow<T>(ref T[] array, int size)
     {

@@ -10,13 +10,17 @@ public struct RenderItem
     public Material material;
     /// <summary>Row-vector local-to-world matrix.</summary>
     public Matrix4x4 model;
-    /// <summary>Distance of the mesh's bounds centre along the camera's forward (transparent items only).</summary>
+    /// <summary>Distance of the mesh's bounds centre along the camera's forward.</summary>
     public float depth;
+    /// <summary>Place in the registry: equal depths keep it, so the draw order does not flicker.</summary>
+    public int order;
 }
 
 /// <summary>
-/// The frame's draw order: opaque meshes in registry order, then transparent ones by render queue and,
-/// within a queue, back to front so nearer glass blends over farther. Buffers are reused frame to frame.
+/// The frame's draw order: opaque meshes front to back (the depth test then spares the pixels of whatever
+/// lies behind them, which a software rasteriser would otherwise shade and overwrite), then transparent
+/// ones by render queue and, within a queue, back to front so nearer glass blends over farther. Buffers
+/// are reused frame to frame.
 /// </summary>
 public sealed class RenderList
 {
@@ -41,17 +45,15 @@ public sealed class RenderList
             var mesh = renderer.Filter?.sharedMesh;
             if (mesh is null || mesh.IsDestroyed || mesh.indexCount == 0) continue;
             var material = renderer.sharedMaterial is { IsDestroyed: false } m ? m : s_defaultMaterial;
-            var item = new RenderItem { renderer = renderer, mesh = mesh, material = material, model = renderer.transform.localToWorldMatrix };
-            if (material.IsTransparent)
-            {
-                var (min, max) = mesh.GetBounds();
-                var centre = Vector3.Transform((min + max) * 0.5f, item.model);
-                item.depth = Vector3.Dot(centre - eye, forward);
-                Append(ref _transparent, ref _transparentCount, item);
-            }
+            var item = new RenderItem { renderer = renderer, mesh = mesh, material = material, model = renderer.transform.localToWorldMatrix, order = i };
+            var (min, max) = mesh.GetBounds();
+            var centre = Vector3.Transform((min + max) * 0.5f, item.model);
+            item.depth = Vector3.Dot(centre - eye, forward);
+            if (material.IsTransparent) Append(ref _transparent, ref _transparentCount, item);
             else Append(ref _opaque, ref _opaqueCount, item);
         }
-        // A cached delegate: sorting through an IComparer wraps it in a new delegate every call.
+        // Cached delegates: sorting through an IComparer wraps it in a new delegate every call.
+        _opaque.AsSpan(0, _opaqueCount).Sort(s_opaqueOrder);
         _transparent.AsSpan(0, _transparentCount).Sort(s_transparentOrder);
     }
 
@@ -61,7 +63,14 @@ public sealed class RenderList
         items[count++] = item;
     }
 
+    private static readonly Comparison<RenderItem> s_opaqueOrder = CompareOpaque;
     private static readonly Comparison<RenderItem> s_transparentOrder = CompareTransparent;
+
+    private static int CompareOpaque(RenderItem x, RenderItem y)
+    {
+        var near = x.depth.CompareTo(y.depth);
+        return near != 0 ? near : x.order.CompareTo(y.order);
+    }
 
     private static int CompareTransparent(RenderItem x, RenderItem y)
     {

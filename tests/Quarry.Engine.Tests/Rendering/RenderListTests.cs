@@ -21,7 +21,7 @@ public class RenderListTests
     }
 
     [Fact]
-    public void OpaqueDrawsFirstThenTransparentByQueueAndBackToFront()
+    public void OpaqueDrawsFirstFrontToBackThenTransparentByQueueAndBackToFront()
     {
         var renderers = new List<MeshRenderer>
         {
@@ -31,11 +31,13 @@ public class RenderListTests
             Renderer("glow on top", 0, 0.5f, queue: 10),
             Renderer("mid glass", 4, 0.5f),
             Renderer("ground", 0, 1f),
+            Renderer("path on the ground", 0, 1f),
         };
         var list = new RenderList();
         list.Build(renderers, new Vector3(0, 0, -10), Vector3.UnitZ);
 
-        Assert.Equal(["wall", "ground"], Names(list.Opaque));
+        // Equal depths keep the registry's order, so of two coplanar faces the same one always wins.
+        Assert.Equal(["ground", "path on the ground", "wall"], Names(list.Opaque));
         Assert.Equal(["far glass", "mid glass", "near glass", "glow on top"], Names(list.Transparent));
     }
 

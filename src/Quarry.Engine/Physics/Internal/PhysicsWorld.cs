@@ -40,6 +40,9 @@ internal sealed class PhysicsWorld : IDisposable
             AllowDeactivation = false,
             // Jitter2 wants steps of at most 1/60 s; the game's fixed step is 1/50 s.
             SubstepCount = 2,
+            // The regular solver's contact order is not repeatable between processes even on one thread, so
+            // the same input gave different runs: replays and the level bot need the same result every time.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new LayerPairFilter(layers),
             NarrowPhaseFilter = new SeamContactFilter(),
         };

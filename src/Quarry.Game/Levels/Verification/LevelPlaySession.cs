@@ -31,6 +31,8 @@ public sealed class LevelPlaySession : IDisposable
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
             LoadBootScene = true,
+            // Every worker draws the same numbers, so a level's verdict does not hang on the process.
+            RandomSeed = 1,
         });
         StepUntil(() => _booted, 600, "the game booted");
     }

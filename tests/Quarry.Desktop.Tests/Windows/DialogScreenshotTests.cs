@@ -59,7 +59,9 @@ public class DialogScreenshotTests
         next.OnPointerEnter(held);
         next.OnPointerDown(held);
         next.GetComponent<ButtonTween>()!.OnPointerDown(held);
+        // The press tween runs on real time and window frames come as fast as they are drawn: wait for it to land.
         w.Frames(20);
+        for (var i = 0; i < 600 && next.transform.localScale.X > 0.91f; i++) w.Frames(1);
         var pressed = w.Capture(Path.Combine(AppContext.BaseDirectory, "screenshots", "dialog-pressed.png"));
         var before = image.GetPixel((int)Below(centres[2], next).X, (int)Below(centres[2], next).Y);
         var after = pressed.GetPixel((int)Below(centres[2], next).X, (int)Below(centres[2], next).Y);

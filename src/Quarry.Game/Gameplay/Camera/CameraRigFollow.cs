@@ -37,9 +37,11 @@ public sealed class CameraRigFollow : Behaviour
             transform.position = goal;
             return;
         }
-        var blend = 1f - MathF.Exp(-sharpness * Time.unscaledDeltaTime);
-        transform.position = Vector3.Lerp(transform.position, goal, blend);
+        transform.position = Vector3.Lerp(transform.position, goal, EaseBlend(Time.unscaledDeltaTime));
     }
+
+    /// <summary>The share of the remaining gap the camera closes in <paramref name="deltaTime"/> (1 when it snaps).</summary>
+    public float EaseBlend(float deltaTime) => sharpness <= 0f ? 1f : 1f - MathF.Exp(-sharpness * deltaTime);
 
     private float Distance()
     {

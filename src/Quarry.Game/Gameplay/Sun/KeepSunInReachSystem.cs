@@ -13,19 +13,19 @@ namespace Quarry;
 public sealed class KeepSunInReachSystem(Contexts contexts) : IExecuteSystem
 {
     private const float LandingDistance = 1e-3f;
+    private readonly Group<GameEntity> _suns = contexts.game.GetGroup(GameMatcher.Sun);
 
     public void Execute()
     {
         if (!LemmingRules.InGameplay(contexts) || contexts.game.hasDragged) return;
         if (Camera.main is not { } camera || camera.GetComponent<CameraRigFollow>() is not { } rig) return;
-        foreach (var sun in contexts.game.GetGroup(GameMatcher.Sun))
+        foreach (var sun in _suns)
         {
             if (!sun.hasTransform) continue;
             var t = sun.transform.instance;
             var target = SunReach.Clamp(camera, t.position);
             if (target == t.position) continue;
-            var blend = rig.sharpness <= 0f ? 1f : 1f - MathF.Exp(-rig.sharpness * Time.unscaledDeltaTime);
-            var next = Vector3.Lerp(t.position, target, blend);
+            var next = Vector3.Lerp(t.position, target, rig.EaseBlend(Time.unscaledDeltaTime));
             t.position = Vector3.DistanceSquared(next, target) < LandingDistance * LandingDistance ? target : next;
         }
     }

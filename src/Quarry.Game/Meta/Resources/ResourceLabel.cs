@@ -42,7 +42,8 @@ public sealed class ResourceLabel : MetaListenerView, IAnyStoredResourcesListene
         if (width <= 0f || natural <= 0f) return;
         // The text's width grows with its size, so one measurement gives the size that fits.
         var fit = MathF.Min(authoredSize, text.fontSize * width / natural);
-        if (MathF.Abs(fit - text.fontSize) > 0.25f || fit < text.fontSize) text.fontSize = fit;
+        // Shrink at once, grow back in steps: a size that already fits is left alone, so steady frames measure nothing.
+        if (fit < text.fontSize - 0.01f || fit > text.fontSize + 0.5f) text.fontSize = fit;
     }
 
     public void OnAnyStoredResources(MetaEntity entity, Dictionary<ResourceType, int> values) => Show(values);
